@@ -1,0 +1,49 @@
+using System.Reflection;
+
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// Marks a static method that puts a type's static state back to its defaults. Every such method in a
+/// loaded assembly that references the engine runs whenever a scene is built, so one process can build
+/// many scenes (tests do) without state leaking between them.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ResetOnSceneBuildAttribute : Attribute { }
+
+public static class StaticState
+{
+    static readonly object gate = new();
+    static readonly HashSet<Assembly> scanned = new();
+    static readonly List<MethodInfo> resetters = new();
+
+    /// <summary>Runs every <see cref="ResetOnSceneBuildAttribute"/> method.</summary>
+    public static void ResetAll()
+    {
+        lock (gate)
+        {
+            ScanNewAssemblies();
+            foreach (var m in resetters)
+            {
+                try { m.Invoke(null, null); }
+                catch (Exception e) { Debug.LogException(e.InnerException ?? e); }
+            }
+        }
+    }
+
+    static void ScanNewAssemblies()
+    {
+        var engine = typeof(StaticState).Assembly;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic || !scanned.Add(asm)) continue;
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            foreach (var t in types)
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.GetCustomAttribute<ResetOnSceneBuildAttribute>() != null && m.GetParameters().Length == 0)
+                        resetters.Add(m);
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using N = System.Numerics;
+
+namespace WhirlCrest.Engine;
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    public GameObject gameObject { get; }
+    Transform parentTransform;
+    readonly List<Transform> children = new();
+
+    Vector3 localPos;
+    Quaternion localRot = Quaternion.identity;
+    Vector3 localEuler;
+    bool eulerValid = true;
+    Vector3 localScl = Vector3.one;
+
+    N.Matrix4x4 worldMatrix;
+    bool worldDirty = true;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip unchanged objects.</summary>
+    public int version { get; private set; }
+
+    internal Transform(GameObject owner) { gameObject = owner; }
+
+    public Transform parent
+    {
+        get => parentTransform;
+        set => SetParent(value, true);
+    }
+
+    public Transform root { get { var t = this; while (t.parentTransform != null) t = t.parentTransform; return t; } }
+    public int childCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => children;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag => gameObject.tag;
+
+    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentTransform) return;
+        for (var p = newParent; p != null; p = p.parentTransform)
+            if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        parentTransform?.children.Remove(this);
+        parentTransform = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.one;
+            localScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+        }
+        MarkDirty();
+        gameObject.OnParentChanged();
+    }
+
+    static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    public void SetAsLastSibling()
+    {
+        if (parentTransform == null) return;
+        parentTransform.children.Remove(this);
+        parentTransform.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parentTransform == null) return;
+        parentTransform.children.Remove(this);
+        parentTransform.children.Insert(0, this);
+    }
+
+    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Finds a direct child by name, or a descendant by a path like "a/b".</summary>
+    public Transform Find(string path)
+    {
+        Transform t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform next = null;
+            foreach (var c in t.children) if (c.name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = value; eulerValid = false; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles in degrees; reads back what was set (not wrapped) until a quaternion is set.</summary>
+    public Vector3 localEulerAngles
+    {
+        get { if (!eulerValid) { localEuler = localRot.eulerAngles; eulerValid = true; } return localEuler; }
+        set { localEuler = value; eulerValid = true; localRot = Quaternion.Euler(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+
+    public Vector3 position
+    {
+        get { var m = localToWorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        set
+        {
+            if (parentTransform == null) localPosition = value;
+            else localPosition = parentTransform.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => parentTransform == null ? localRot : parentTransform.rotation * localRot;
+        set => localRotation = parentTransform == null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
+    }
+
+    /// <summary>World Euler angles in degrees. For a root object these are the local angles as set.</summary>
+    public Vector3 eulerAngles
+    {
+        get => parentTransform == null ? localEulerAngles : rotation.eulerAngles;
+        set
+        {
+            if (parentTransform == null) localEulerAngles = value;
+            else rotation = Quaternion.Euler(value);
+        }
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parentTransform; p != null; p = p.parentTransform) s = Vector3.Scale(s, p.localScl);
+            return s;
+        }
+    }
+
+    public Vector3 right => rotation * Vector3.right;
+    public Vector3 up => rotation * Vector3.up;
+    public Vector3 forward => rotation * Vector3.forward;
+
+    public N.Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = N.Matrix4x4.CreateScale(localScl) * N.Matrix4x4.CreateFromQuaternion(localRot.q) * N.Matrix4x4.CreateTranslation(localPos);
+                worldMatrix = parentTransform == null ? local : local * parentTransform.localToWorldMatrix;
+                worldDirty = false;
+            }
+            return worldMatrix;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => N.Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 TransformDirection(Vector3 d) => rotation * d;
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        N.Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return N.Vector3.Transform(p, inv);
+    }
+
+    public void Translate(Vector3 d, bool world = false) =>
+        localPosition = localPos + (world || parentTransform == null ? (parentTransform == null ? d : parentTransform.InverseTransformDirection(d)) : localRot * d);
+
+    /// <summary>Turns by Euler angles in degrees about the object's own axes.</summary>
+    public void Rotate(float x, float y, float z)
+    {
+        if (x == 0 && y == 0 && eulerValid)
+        {
+            // Pure 2D turns keep the readable, unwrapped angle.
+            localEulerAngles = new Vector3(localEuler.x, localEuler.y, localEuler.z + z);
+            return;
+        }
+        localRotation = localRot * Quaternion.Euler(x, y, z);
+    }
+
+    public void Rotate(Vector3 e) => Rotate(e.x, e.y, e.z);
+
+    /// <summary>Turns about an axis given in world space.</summary>
+    public void RotateWorld(Vector3 axis, float degrees) => rotation = Quaternion.AngleAxis(degrees, axis) * rotation;
+
+    public void LookAt(Vector3 target)
+    {
+        var dir = (target - position).normalized;
+        if (dir.sqrMagnitude < 1e-8f) return;
+        float yaw = MathF.Atan2(dir.x, dir.z) * Mathf.Rad2Deg;
+        float pitch = -MathF.Asin(Math.Clamp(dir.y, -1f, 1f)) * Mathf.Rad2Deg;
+        rotation = Quaternion.Euler(pitch, yaw, 0);
+    }
+
+    void MarkDirty()
+    {
+        worldDirty = true;
+        version++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using WhirlCrest.Engine;
+using Xunit;
+
+namespace WhirlCrest.Tests.Engine;
+
+public class SceneHooksTests
+{
+    static readonly List<string> log = new();
+
+    sealed class Probe : Component
+    {
+        public string id;
+        public Probe peer;
+        public override void Awake() => log.Add($"awake {name} peer={(peer != null)}");
+        public override void OnEnable() => log.Add($"enable {name}");
+        public override void Start() => log.Add($"start {name}");
+        public override void Update() => log.Add($"update {name}");
+        public override void OnDisable() => log.Add($"disable {name}");
+        public void Ping() => log.Add($"ping {name} t={Time.time:0.00}");
+    }
+
+    [Fact]
+    public void Every_creation_hook_of_a_build_runs_before_any_start_hook()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        host.Load(s =>
+        {
+            var a = new GameObject("a").AddComponent<Probe>();
+            var b = new GameObject("b").AddComponent<Probe>();
+            // Wired after both exist, as scene data is: Awake must already see the reference.
+            a.peer = b;
+            var hidden = new GameObject("hidden");
+            hidden.AddComponent<Probe>();
+            hidden.SetActive(false);
+        });
+        host.Step();
+        Assert.Equal(new[] { "awake a peer=True", "enable a", "awake b peer=False", "enable b", "start a", "start b", "update a", "update b" }, log);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_on_first_activation_and_routines_stop_when_deactivated()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        Probe p = null;
+        host.Load(s => { p = new GameObject("p").AddComponent<Probe>(); p.gameObject.SetActive(false); });
+        host.Step();
+        Assert.Empty(log);
+        p.gameObject.SetActive(true);
+        int ticks = 0;
+        IEnumerator Counter() { while (true) { ticks++; yield return null; } }
+        p.StartCoroutine(Counter());
+        host.Step(3);
+        p.gameObject.SetActive(false);
+        int atStop = ticks;
+        host.Step(3);
+        Assert.Equal(atStop, ticks);
+        Assert.Contains("awake p peer=False", log);
+        Assert.Contains("disable p", log);
+    }
+
+    [Fact]
+    public void Delayed_calls_and_scaled_waits_freeze_at_time_scale_zero_but_realtime_waits_go_on()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        Probe p = null;
+        host.Load(s => p = new GameObject("p").AddComponent<Probe>());
+        host.Step();
+        bool scaledDone = false, realDone = false;
+        IEnumerator Scaled() { yield return new WaitForSeconds(0.5f); scaledDone = true; }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); realDone = true; }
+        p.Invoke(nameof(Probe.Ping), 0.5f);
+        p.StartCoroutine(Scaled());
+        p.StartCoroutine(Real());
+        Time.timeScale = 0f;
+        host.RunFor(1f);
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+        Assert.True(p.IsInvoking(nameof(Probe.Ping)));
+        Time.timeScale = 1f;
+        host.RunFor(0.6f);
+        Assert.True(scaledDone);
+        Assert.False(p.IsInvoking(nameof(Probe.Ping)));
+        Assert.Single(log, l => l.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void Cancelled_delayed_call_never_fires()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        Probe p = null;
+        host.Load(s => p = new GameObject("p").AddComponent<Probe>());
+        p.Invoke(nameof(Probe.Ping), 0.2f);
+        p.Invoke(nameof(Probe.Ping), 0.3f);
+        p.CancelInvoke(nameof(Probe.Ping));
+        host.RunFor(1f);
+        Assert.DoesNotContain(log, l => l.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void Random_state_restore_continues_the_sequence_as_if_unseeded()
+    {
+        GameRandom.InitState(7);
+        var saved = GameRandom.state;
+        float expected1 = GameRandom.value, expected2 = GameRandom.value;
+        GameRandom.state = saved;
+        Assert.Equal(expected1, GameRandom.value);
+        var mid = GameRandom.state;
+        GameRandom.InitState(123);
+        _ = GameRandom.Range(0, 10);
+        GameRandom.state = mid;
+        Assert.Equal(expected2, GameRandom.value);
+    }
+}
