@@ -1,0 +1,28 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+/// <summary>Start-up shared by every host: options, seed, scene registrations.</summary>
+public static class GameApp
+{
+    public static GameOptions options { get; private set; } = new();
+
+    /// <summary>The scene a plain launch opens.</summary>
+    public static string FirstScene => string.IsNullOrEmpty(options.scene) ? DefaultScene : options.scene;
+
+    /// <summary>Set by the scene that should open first (the loader, once it exists).</summary>
+    public static string DefaultScene = "Showcase";
+
+    public static void Boot(GameOptions o)
+    {
+        options = o;
+        foreach (var e in o.errors) Debug.LogWarning("command line: " + e);
+        if (o.seed.HasValue) GameRandom.InitState(o.seed.Value);
+        RegisterScenes();
+    }
+
+    static void RegisterScenes()
+    {
+        ShowcaseScene.Register();
+    }
+}
