@@ -144,6 +144,16 @@ internal abstract class TweenCore
         if (!killed && to >= end && prev < end) Fire(onComplete);
     }
 
+    /// <summary>Puts the tween at <paramref name="to"/> without firing anything: a reset, not playback.</summary>
+    internal void JumpTo(double to)
+    {
+        full = Math.Clamp(to, 0, total);
+        if (!started) return;
+        double inner = Math.Max(0, full - delay);
+        int loop = LoopOf(inner);
+        Render(Fraction(inner - (double)loop * duration, loop), true);
+    }
+
     int LoopOf(double inner)
     {
         if (duration <= 0f) return infinite ? 0 : loops - 1;
