@@ -112,8 +112,11 @@ public sealed class KeyValueStore : IDisposable
                 {
                     pk.Value = key;
                     pKind.Value = (int)v.kind;
-                    pi.Value = v.kind == StoredKind.Int ? v.intValue : DBNull.Value;
-                    pf.Value = v.kind == StoredKind.Float ? (double)v.floatValue : DBNull.Value;
+                    // SQLite has no NaN, so a non-finite float is kept as its bit pattern instead.
+                    bool finite = float.IsFinite(v.floatValue);
+                    pi.Value = v.kind == StoredKind.Int ? v.intValue
+                             : v.kind == StoredKind.Float && !finite ? BitConverter.SingleToInt32Bits(v.floatValue) : DBNull.Value;
+                    pf.Value = v.kind == StoredKind.Float && finite ? (double)v.floatValue : DBNull.Value;
                     ps.Value = v.kind == StoredKind.String ? v.stringValue : DBNull.Value;
                     upsert.ExecuteNonQuery();
                 }
@@ -222,6 +225,7 @@ public sealed class KeyValueStore : IDisposable
             {
                 case (long)StoredKind.Int when !r.IsDBNull(2): values[key] = StoredValue.Int(unchecked((int)r.GetInt64(2))); break;
                 case (long)StoredKind.Float when !r.IsDBNull(3): values[key] = StoredValue.Float((float)r.GetDouble(3)); break;
+                case (long)StoredKind.Float when !r.IsDBNull(2): values[key] = StoredValue.Float(BitConverter.Int32BitsToSingle(unchecked((int)r.GetInt64(2)))); break;
                 case (long)StoredKind.String when !r.IsDBNull(4): values[key] = StoredValue.String(r.GetString(4)); break;
                 default: skipped++; break;
             }

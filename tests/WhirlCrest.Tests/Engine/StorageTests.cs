@@ -38,6 +38,8 @@ public sealed class StorageTests : IDisposable
         PlayerPrefs.SetInt("int", int.MinValue);
         PlayerPrefs.SetFloat("float", 0.1f);
         PlayerPrefs.SetFloat("tiny", float.Epsilon);
+        PlayerPrefs.SetFloat("nan", float.NaN);
+        PlayerPrefs.SetFloat("inf", float.NegativeInfinity);
         PlayerPrefs.SetString("name", "玩家 'quoted'; DROP TABLE prefs;--");
         PlayerPrefs.SetString("empty", "");
         PlayerPrefs.SetInt("gone", 1);
@@ -49,6 +51,8 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("int", 7));
         Assert.Equal(0.1f, PlayerPrefs.GetFloat("float", 7f));
         Assert.Equal(float.Epsilon, PlayerPrefs.GetFloat("tiny", 7f));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("nan", 7f)));
+        Assert.Equal(float.NegativeInfinity, PlayerPrefs.GetFloat("inf", 7f));
         Assert.Equal("玩家 'quoted'; DROP TABLE prefs;--", PlayerPrefs.GetString("name", "d"));
         Assert.True(PlayerPrefs.HasKey("empty"));
         Assert.Equal("", PlayerPrefs.GetString("empty", "d"));
