@@ -24,5 +24,6 @@ public static class GameApp
     static void RegisterScenes()
     {
         ShowcaseScene.Register();
+        UiGalleryScene.Register();
     }
 }
