@@ -149,7 +149,8 @@ public class ZuBehaviourTests
     public void Small_scene_behaviours_turn_hold_and_destroy()
     {
         var host = new HeadlessHost();
-        GameObject spinner = null, holder = null, child = null, killer = null, auto = null;
+        GameObject spinner = null, holder = null, child = null, killer = null, auto = null, effect = null;
+        ParticleSystem ps = null;
         host.Load(_ =>
         {
             spinner = new GameObject("spinner");
@@ -163,6 +164,11 @@ public class ZuBehaviourTests
             killer.AddComponent<TimeKiller>().lifeTime = 0.5f;
             auto = new GameObject("auto");
             auto.AddComponent<AutoDestruct>().DestroyTime = 0.25f;
+            effect = new GameObject("effect");
+            ps = effect.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            effect.AddComponent<Pool_Particle_Object>().ps = ps;
+            effect.SetActive(false);
         });
         host.Step();
         host.RunFor(1f - 1f / 60f);
@@ -177,5 +183,11 @@ public class ZuBehaviourTests
         Assert.False(killer.isDestroyed);
         host.RunFor(0.2f);
         Assert.True(killer.isDestroyed);
+
+        // Taken from the pool: plays; returned: stops.
+        effect.SetActive(true);
+        Assert.True(ps.isPlaying);
+        effect.SetActive(false);
+        Assert.False(ps.isPlaying);
     }
 }
