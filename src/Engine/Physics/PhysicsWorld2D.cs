@@ -339,7 +339,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
 
-        contacts.Scan(world);
+        contacts.Scan(world, bodies);
         dispatching = true;
         try { contacts.Dispatch(); }
         finally { dispatching = false; }

@@ -216,4 +216,37 @@ public class PhysicsContactTests
         Assert.Equal("solid", Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f)?.name);
         Assert.Null(Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f, 1 << 3));
     }
+
+    sealed class Slide : Component
+    {
+        public override void FixedUpdate() => transform.position += new Vector3(5f * Time.deltaTime, 0, 0);
+    }
+
+    [Theory]
+    [InlineData("kinematic", true, false, true)]
+    [InlineData("kinematic", false, true, true)]
+    [InlineData("kinematic", false, false, false)]
+    [InlineData("dynamic", true, true, true)]
+    [InlineData("none", true, true, false)]
+    public void Which_sweeping_detectors_meet_a_static_marker(string body, bool detectorIsTrigger, bool markerIsTrigger, bool expectContact)
+    {
+        ContactLog log = null;
+        var host = Host(s =>
+        {
+            var detector = Box("detector", Vector2.zero, new Vector2(0.5f, 0.5f), detectorIsTrigger);
+            log = detector.gameObject.AddComponent<ContactLog>();
+            if (body == "none") detector.gameObject.AddComponent<Slide>();
+            else
+            {
+                var rb = detector.gameObject.AddComponent<Rigidbody2D>();
+                rb.bodyType = body == "kinematic" ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+                rb.gravityScale = 0f;
+                rb.velocity = new Vector2(5, 0);
+            }
+            Box("StartTrigger", new Vector2(3, 0), new Vector2(0.5f, 2f), markerIsTrigger);
+        });
+        host.Step(64 * 2);
+        var expected = expectContact ? new[] { "trigger-enter StartTrigger", "trigger-stay StartTrigger", "trigger-exit StartTrigger" } : Array.Empty<string>();
+        Assert.Equal(expected, log.Folded());
+    }
 }
