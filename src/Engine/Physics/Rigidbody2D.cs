@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     bool simulatedValue = true, autoMass, freeze, customCenter, customInertia;
     float massValue = 1f, gravityScaleValue = 1f, dragValue, angularDragValue = 0.05f, inertiaValue;
     Vector2 centerValue;
+    CollisionDetectionMode2D detection;
     // State held while no body exists yet, so set-up code may run before the first step.
     Vector2 pendingVelocity;
     float pendingAngularVelocity;
@@ -91,6 +92,13 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Angular drag, applied like <see cref="drag"/> to the spin.</summary>
     public float angularDrag { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); appliedDragDt = -1f; } }
+
+    /// <summary>Discrete (the default) or swept contact detection for this body.</summary>
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => detection;
+        set { detection = value; if (body != null) body.IgnoreCCD = value == CollisionDetectionMode2D.Discrete; }
+    }
 
     public bool freezeRotation
     {
@@ -221,6 +229,7 @@ public sealed class Rigidbody2D : Component
     {
         body.Tag = this;
         body.FixedRotation = freeze;
+        body.IgnoreCCD = detection == CollisionDetectionMode2D.Discrete;
         body.IgnoreGravity = gravityScaleValue != 1f;
         body.LinearVelocity = new AVec(pendingVelocity.x, pendingVelocity.y);
         body.AngularVelocity = pendingAngularVelocity * Mathf.Deg2Rad;
