@@ -55,9 +55,14 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
     internal void RefilterAll()
     {
+        // Changing a fixture's mask makes the solver re-run the pair filter for its contacts on the next step.
         foreach (var b in world.BodyList)
             foreach (var f in b.FixtureList)
-                f.CollisionGroup = f.CollisionGroup; // Re-runs the pair filter on the next step.
+            {
+                var mask = f.CollidesWith;
+                f.CollidesWith = mask == Category.None ? Category.All : Category.None;
+                f.CollidesWith = mask;
+            }
     }
 
     // ---- structural changes -------------------------------------------------------------------------

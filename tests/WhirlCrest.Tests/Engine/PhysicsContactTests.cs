@@ -215,6 +215,11 @@ public class PhysicsContactTests
         Assert.False(Physics2D.Raycast(new Vector2(2, 5), Vector2.down, 3f));
         Assert.Equal("solid", Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f)?.name);
         Assert.Null(Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f, 1 << 3));
+
+        // Ignoring a pair of layers at run time parts colliders that already touch.
+        Physics2D.IgnoreLayerCollision(0, 3);
+        host.Step(64);
+        Assert.True(solid.position.y < -1f);
     }
 
     sealed class Slide : Component
