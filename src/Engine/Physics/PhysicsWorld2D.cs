@@ -269,6 +269,13 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         var p = t.position;
         var b = rb.body;
         float deg = ReadAngle(t, b.Rotation * Mathf.Rad2Deg);
+        if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(deg))
+        {
+            // A broken pose would poison the whole solver; keep the body where it was and write that back.
+            Debug.LogWarning($"Physics: '{t.gameObject.name}' was moved to a non-finite pose; its body stays where it was.");
+            rb.syncedVersion = -1;
+            return;
+        }
         b.SetTransform(new AVec(p.x, p.y), deg * Mathf.Deg2Rad);
         b.Awake = true;
         rb.syncedVersion = t.version;
@@ -335,6 +342,12 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             var p = t.position;
             float rad = ReadAngle(t, c.staticBody.Rotation * Mathf.Rad2Deg) * Mathf.Deg2Rad;
             var pos = new AVec(p.x, p.y);
+            if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(rad))
+            {
+                Debug.LogWarning($"Physics: '{t.gameObject.name}' was moved to a non-finite pose; its collider stays where it was.");
+                c.syncedVersion = t.version;
+                continue;
+            }
             if (SameRelative(RelativeTo(c, pos, rad), c.builtRelative))
             {
                 c.staticBody.SetTransform(pos, rad);

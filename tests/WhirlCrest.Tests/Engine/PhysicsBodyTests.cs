@@ -109,6 +109,13 @@ public class PhysicsBodyTests
         host.Step();
         Assert.Equal(new Vector2(5, 6), rb.position);
         Assert.Equal(new Vector3(5, 6, 1), rb.transform.position);
+
+        // A broken pose is refused: the body keeps its place and puts the transform back.
+        rb.transform.position = new Vector3(float.NaN, 0, 1);
+        rb.velocity = new Vector2(float.PositiveInfinity, 0);
+        host.Step();
+        Assert.Equal(new Vector2(5, 6), rb.position);
+        Assert.Equal(new Vector3(5, 6, 1), rb.transform.position);
     }
 
     [Fact]
@@ -219,5 +226,32 @@ public class PhysicsBodyTests
         host.Step(10);
         Assert.Equal(0f, ball.position.y);
         Assert.Null(Physics2D.OverlapCircle(Vector2.zero, 1f));
+    }
+
+    [Fact]
+    public void A_body_added_at_run_time_takes_over_the_object_s_colliders_and_removing_it_leaves_them_static()
+    {
+        CircleCollider2D crate = null;
+        var host = Host(s =>
+        {
+            var go = new GameObject("crate");
+            go.transform.position = new Vector3(0, 5, 0);
+            crate = go.AddComponent<CircleCollider2D>();
+        });
+        host.Step(32);
+        Assert.Null(crate.attachedRigidbody);
+        Assert.Equal(5f, crate.transform.position.y);
+
+        var rb = crate.gameObject.AddComponent<Rigidbody2D>();
+        host.Step(32);
+        Assert.Same(rb, crate.attachedRigidbody);
+        Assert.True(crate.transform.position.y < 4.5f);
+
+        Component.Destroy(rb);
+        float y = crate.transform.position.y;
+        host.Step(32);
+        Assert.Null(crate.attachedRigidbody);
+        Assert.Equal(y, crate.transform.position.y);
+        Assert.Same(crate, Physics2D.OverlapCircle(new Vector2(0, y), 0.1f));
     }
 }
