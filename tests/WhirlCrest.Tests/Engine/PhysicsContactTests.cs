@@ -186,6 +186,11 @@ public class PhysicsContactTests
         Assert.Equal(0.5f, wheel.transform.position.y, 0.02f);
         Assert.Equal(new[] { "collision-enter ground", "collision-stay ground" }, childLog.Folded());
         Assert.Equal(new[] { "collision-enter ground", "collision-stay ground" }, parentLog.Folded());
+
+        // Sliding the child further down by code lifts the body onto the moved shape.
+        wheel.transform.localPosition = new Vector3(0, -1.5f, 0);
+        host.Step(64);
+        Assert.Equal(3.5f, rb.position.y, 0.02f);
     }
 
     [Fact]
