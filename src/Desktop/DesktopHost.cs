@@ -26,7 +26,7 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
-    public DesktopHost(GameOptions options) { this.options = options; }
+    public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
 
@@ -46,7 +46,7 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(Screen.targetFrameRate);
         int appliedFps = Screen.targetFrameRate;
 
-        world.Load();
+        world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
         loop.Render = Render;
@@ -133,10 +133,19 @@ internal sealed class DesktopHost
         {
             overlayFrame = stats.frames;
             overlayText = stats.OverlayText(world.drawnMeshes, world.drawnQuads, world.gpuMeshes);
+            // Encoded once per refresh: passing the string itself would re-encode it every frame.
+            int n = System.Text.Encoding.UTF8.GetBytes(overlayText, 0, Math.Min(overlayText.Length, overlayBytes.Length / 4), overlayBytes, 0);
+            overlayBytes[n] = 0;
         }
         Raylib.DrawRectangle(8, 8, 560, 70, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawText(overlayText, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+        unsafe
+        {
+            fixed (byte* text = overlayBytes)
+                Raylib.DrawText((sbyte*)text, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+        }
     }
+
+    readonly byte[] overlayBytes = new byte[1024];
 
     void CheckScreenshot()
     {
@@ -158,6 +167,8 @@ internal sealed class DesktopHost
             string full = Path.GetFullPath(path);
             string dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
