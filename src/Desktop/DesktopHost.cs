@@ -32,6 +32,13 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The windowing library crashes rather than fail cleanly without a display, so check first.
+            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
+            return 2;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -60,6 +67,11 @@ internal sealed class DesktopHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Screen.targetFrameRate != appliedFps) { appliedFps = Screen.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
+                if (Screen.fullScreen != appliedFullScreen)
+                {
+                    appliedFullScreen = Screen.fullScreen;
+                    if (appliedFullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                }
                 TrackFocus();
                 float dt = Raylib.GetFrameTime();
                 stats.FrameStart();
@@ -112,11 +124,7 @@ internal sealed class DesktopHost
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleFullscreen();
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -126,6 +134,14 @@ internal sealed class DesktopHost
     }
 
     string pendingShot;
+
+    bool appliedFullScreen;
+
+    void ToggleFullscreen()
+    {
+        Raylib.ToggleFullscreen();
+        Screen.fullScreen = appliedFullScreen = Raylib.IsWindowFullscreen();
+    }
 
     void DrawOverlay()
     {
