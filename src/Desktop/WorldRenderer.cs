@@ -19,7 +19,7 @@ internal sealed unsafe class WorldRenderer
     readonly Shaders shaders = new();
     readonly MeshCache meshes = new();
     Raylib_cs.Material material;
-    NVector3 camRight, camUp, camPos;
+    NVector3 camRight, camUp, camPos, camForward;
     const int CircleSegments = 14;
     static readonly float[] circleCos = new float[CircleSegments + 1], circleSin = new float[CircleSegments + 1];
 
@@ -63,6 +63,7 @@ internal sealed unsafe class WorldRenderer
         var t = cam.transform;
         camPos = ToGpu(t.position);
         var forward = ToGpu(t.forward);
+        camForward = NVector3.Normalize(forward);
         camUp = ToGpu(t.up);
         // In the GPU's right-handed axes, right = forward × up.
         camRight = NVector3.Normalize(NVector3.Cross(forward, camUp));
@@ -100,6 +101,7 @@ internal sealed unsafe class WorldRenderer
         // Light from the upper left, slightly in front of the scene (towards the camera is +z on the GPU).
         Raylib.SetShaderValue(s, shaders.lightDir, NVector3.Normalize(new NVector3(-0.35f, 0.8f, 0.5f)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, shaders.cameraPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, shaders.cameraForward, camForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, shaders.fogOn, RenderSettings.fog ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(s, shaders.fogColor, ToVec4(RenderSettings.fogColor), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s, shaders.fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec2);
@@ -195,7 +197,7 @@ internal sealed unsafe class WorldRenderer
 
     RColor Fogged(EColor c, EVector3 worldPos)
     {
-        float f = RenderSettings.FogFactor(EVector3.Distance(worldPos, new EVector3(camPos.X, camPos.Y, -camPos.Z)));
+        float f = RenderSettings.FogFactor(NVector3.Dot(ToGpu(worldPos) - camPos, camForward));
         if (f > 0f)
         {
             var fc = RenderSettings.fogColor;
