@@ -1,7 +1,6 @@
 using Raylib_cs;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
-using KeyCode = WhirlCrest.Engine.KeyCode;
 
 namespace WhirlCrest.Desktop;
 
@@ -148,7 +147,7 @@ internal sealed class DesktopHost
         if (stats.frames - overlayFrame >= 30 || overlayFrame < 0)
         {
             overlayFrame = stats.frames;
-            overlayText = stats.OverlayText(world.drawnMeshes, world.drawnQuads, world.gpuMeshes);
+            overlayText = stats.OverlayText(world.drawnMeshes, world.culledMeshes, world.drawnQuads, world.gpuMeshes);
             // Encoded once per refresh: passing the string itself would re-encode it every frame.
             int n = System.Text.Encoding.UTF8.GetBytes(overlayText, 0, Math.Min(overlayText.Length, overlayBytes.Length / 4), overlayBytes, 0);
             overlayBytes[n] = 0;

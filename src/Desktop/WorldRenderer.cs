@@ -23,7 +23,8 @@ internal sealed unsafe class WorldRenderer
     const int CircleSegments = 14;
     static readonly float[] circleCos = new float[CircleSegments + 1], circleSin = new float[CircleSegments + 1];
 
-    public int drawnMeshes, drawnQuads;
+    public int drawnMeshes, culledMeshes, drawnQuads;
+    ViewVolume culler;
     public int gpuMeshes => meshes.count;
 
     static WorldRenderer()
@@ -55,7 +56,7 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Clears the screen and draws the world of <paramref name="scene"/> from <see cref="Camera.main"/>.</summary>
     public void Draw(Scene scene)
     {
-        drawnMeshes = drawnQuads = 0;
+        drawnMeshes = culledMeshes = drawnQuads = 0;
         var cam = Camera.main;
         Raylib.ClearBackground(ToRaylib(cam != null ? cam.backgroundColor : RenderSettings.clearColor));
         if (cam == null || scene == null) { meshes.EndFrame(); return; }
@@ -76,6 +77,7 @@ internal sealed unsafe class WorldRenderer
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(Math.Max(0.001, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.01, cam.farClipPlane));
+        culler.Setup(cam);
         Raylib.BeginMode3D(c3);
         try
         {
@@ -116,10 +118,12 @@ internal sealed unsafe class WorldRenderer
             if (!r.isActiveAndEnabled) continue;
             var mesh = r.drawnMesh;
             if (mesh == null) continue;
+            var m = r.transform.localToWorldMatrix;
+            mesh.GetBounds(out var bmin, out var bmax);
+            if (!culler.Visible(NVector3.Transform((bmin + bmax) * 0.5f, m), BoundingRadius(bmin, bmax, m))) { culledMeshes++; continue; }
             var entry = meshes.Get(mesh);
             if (entry == null) continue;
             var mat = r.sharedMaterial;
-            var m = r.transform.localToWorldMatrix;
             // Mirror z on both sides (S·M·S) so the game's transform works on z-negated vertices.
             m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
             bool mirrored = m.GetDeterminant() < 0;
@@ -129,6 +133,15 @@ internal sealed unsafe class WorldRenderer
             if (mirrored) Rlgl.EnableBackfaceCulling();
             drawnMeshes++;
         }
+    }
+
+    /// <summary>Radius of a sphere holding the local box (min, max) once transformed by <paramref name="m"/>.</summary>
+    static float BoundingRadius(EVector3 min, EVector3 max, Matrix4x4 m)
+    {
+        var h = (max - min) * 0.5f;
+        // The box's half-diagonal stretched by the largest axis scale of the transform.
+        float sx = new NVector3(m.M11, m.M12, m.M13).Length(), sy = new NVector3(m.M21, m.M22, m.M23).Length(), sz = new NVector3(m.M31, m.M32, m.M33).Length();
+        return h.magnitude * MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     void SetMaterialUniforms(WhirlCrest.Engine.Material mat, MeshCache.Entry entry)
