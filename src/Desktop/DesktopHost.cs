@@ -38,7 +38,8 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
             return 2;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Flag("no-msaa")) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "Whirl Crest");
