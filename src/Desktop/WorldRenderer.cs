@@ -7,6 +7,7 @@ using EVector3 = WhirlCrest.Engine.Vector3;
 using NVector3 = System.Numerics.Vector3;
 using Vector2 = System.Numerics.Vector2;
 using Camera = WhirlCrest.Engine.Camera;
+using EMesh = WhirlCrest.Engine.Mesh;
 
 namespace WhirlCrest.Desktop;
 
@@ -109,8 +110,25 @@ internal sealed unsafe class WorldRenderer
         Raylib.SetShaderValue(s, shaders.fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec2);
     }
 
+    /// <summary>A see-through mesh waiting to be drawn after the solid ones.</summary>
+    struct Translucent
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 matrix;
+        public float depth;
+    }
+
+    readonly List<Translucent> translucent = new(64);
+    // Lower sorting orders first; within an order, far before near so nearer ones blend over them.
+    static readonly Comparison<Translucent> backToFront = static (x, y) =>
+    {
+        int o = x.renderer.sortingOrder.CompareTo(y.renderer.sortingOrder);
+        return o != 0 ? o : y.depth.CompareTo(x.depth);
+    };
+
     void DrawMeshes(RenderList list)
     {
+        translucent.Clear();
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -120,19 +138,40 @@ internal sealed unsafe class WorldRenderer
             if (mesh == null) continue;
             var m = r.transform.localToWorldMatrix;
             mesh.GetBounds(out var bmin, out var bmax);
-            if (!culler.Visible(NVector3.Transform((bmin + bmax) * 0.5f, m), BoundingRadius(bmin, bmax, m))) { culledMeshes++; continue; }
-            var entry = meshes.Get(mesh);
-            if (entry == null) continue;
+            EVector3 centre = NVector3.Transform((bmin + bmax) * 0.5f, m);
+            if (!culler.Visible(centre, BoundingRadius(bmin, bmax, m))) { culledMeshes++; continue; }
             var mat = r.sharedMaterial;
-            // Mirror z on both sides (S·M·S) so the game's transform works on z-negated vertices.
-            m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
-            bool mirrored = m.GetDeterminant() < 0;
-            SetMaterialUniforms(mat, entry);
-            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-            Raylib.DrawMesh(entry.gpu, material, Matrix4x4.Transpose(m));
-            if (mirrored) Rlgl.EnableBackfaceCulling();
-            drawnMeshes++;
+            if (mat != null && mat.tint.a < 0.999f)
+            {
+                translucent.Add(new Translucent { renderer = r, matrix = m, depth = NVector3.Dot(ToGpu(centre) - camPos, camForward) });
+                continue;
+            }
+            DrawOne(mesh, mat, m);
         }
+        if (translucent.Count == 0) return;
+        translucent.Sort(backToFront);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < translucent.Count; i++)
+        {
+            var t = translucent[i];
+            DrawOne(t.renderer.drawnMesh, t.renderer.sharedMaterial, t.matrix);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawOne(EMesh mesh, WhirlCrest.Engine.Material mat, Matrix4x4 m)
+    {
+        var entry = meshes.Get(mesh);
+        if (entry == null) return;
+        // Mirror z on both sides (S·M·S) so the game's transform works on z-negated vertices.
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
+        bool mirrored = m.GetDeterminant() < 0;
+        SetMaterialUniforms(mat, entry);
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(entry.gpu, material, Matrix4x4.Transpose(m));
+        if (mirrored) Rlgl.EnableBackfaceCulling();
+        drawnMeshes++;
     }
 
     /// <summary>Radius of a sphere holding the local box (min, max) once transformed by <paramref name="m"/>.</summary>
