@@ -130,6 +130,26 @@ public class CameraMaterialTests
     }
 
     [Fact]
+    public void Shared_materials_are_one_instance_per_name_until_the_next_scene_build()
+    {
+        var host = new HeadlessHost();
+        Material first = null;
+        host.Load(s =>
+        {
+            first = Material.Shared("ground_Mat", ShaderKind.Gradient);
+            Assert.Same(first, Material.Shared("ground_Mat"));
+            Assert.NotSame(first, Material.Shared("sky_Mat"));
+        });
+        Assert.Equal(ShaderKind.Gradient, first.shader);
+        first.SetColor("_MainColor", Color.red);
+        Assert.True(Material.TryGetShared("ground_Mat", out var found));
+        Assert.Equal(Color.red, found.GetColor("_MainColor"));
+        host.Load(s => { });
+        Assert.False(Material.TryGetShared("ground_Mat", out _));
+        Assert.NotSame(first, Material.Shared("ground_Mat"));
+    }
+
+    [Fact]
     public void Render_list_holds_enabled_renderers_in_sorting_order()
     {
         var host = new HeadlessHost();
