@@ -38,15 +38,15 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
             return 2;
         }
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Flag("no-msaa")) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Whirl Crest");
-        if (!Raylib.IsWindowReady())
+        bool msaa = !options.Flag("no-msaa");
+        if (!OpenWindow(msaa)) return 2;
+        if (msaa && GpuInfo.IsSoftware(GpuInfo.Renderer()))
         {
-            Console.Error.WriteLine("error: could not open a window (is there a display?)");
-            return 2;
+            // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser.
+            Console.Error.WriteLine("software renderer: reopening the window without multisampling");
+            Raylib.CloseWindow();
+            if (!OpenWindow(false)) return 2;
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -103,6 +103,17 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    static bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Whirl Crest");
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("error: could not open a window (is there a display?)");
+        return false;
     }
 
     void Render()
