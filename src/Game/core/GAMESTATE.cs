@@ -1,4 +1,10 @@
 namespace WhirlCrest.Game;
 
-/// <summary>Where the player's vehicle is in the run cycle.</summary>
-public enum GAMESTATE { MAINMENU = 0, GAMEOVER = 1, GAMEPLAY = 2, NONE = 3 }
+/// <summary>Where the run stands: waiting in the menu, end screens, countdown or live run, fading out.</summary>
+public enum GAMESTATE
+{
+    MAINMENU = 0,
+    GAMEOVER = 1,
+    GAMEPLAY = 2,
+    NONE = 3,
+}
