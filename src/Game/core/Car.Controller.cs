@@ -22,14 +22,12 @@ public partial class Car
 
     static bool Pressed => Touch_Fx_Manager.isTouchDetectPressed;
 
-    static bool IsMultiplayer => Game_Manager.mode_game == Game_Manager._GAMEMODE.MULTI_PLAYER;
+    static bool IsMultiplayer => !IsSinglePlayer;
 
     /// <summary>The applied character is the runner.</summary>
     public static bool IsRunner =>
         Characters_cls.instance?.current_Ch_Item != null &&
         Characters_cls.instance.current_Ch_Item.char_type == Character_Item.CHARTYPE.PERSON;
-
-    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
     /// <summary>Recomputes the run's drive strength, tank and coins per flip, and clears the run's counters.</summary>
     public void Update_Variables()
@@ -40,7 +38,7 @@ public partial class Car
         final_Speed = k.SPEED_BASE * MathF.Pow(k.local_speed_factor, k.SPEED_POWER_FACTOR) * force_amount;
         TotalFuel = k.FUEL_BASE * MathF.Pow(k.local_fuel_Capacity, k.FUEL_POWER_FACTOR);
         if (Inventory_Manager.currentLevel < 4) TotalFuel *= 1.2f;
-        if (Test_Manager.BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) TotalFuel *= 2f;
+        if (Test_Manager.instance != null && Test_Manager.instance._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) TotalFuel *= 2f;
 
         isEmptyFuelStage = false;
         if (Coin_Earn_Manager.instance != null) Coin_Earn_Manager.instance.amount = 0f;
