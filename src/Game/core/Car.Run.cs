@@ -220,7 +220,7 @@ public partial class Car
             {
                 var faded = _levelEndMaterial.color;
                 faded.a = 0.12f;
-                _levelEndMaterial.DOColor(faded, "_Color", 0.2f);
+                HudTweens.Color(_levelEndMaterial, faded, 0.2f);
             }
         }
         yield return WaitForEndOfFrame.Instance;
@@ -349,7 +349,7 @@ public partial class Car
         Custom_Advertisment.isGamePlaying = false;
         _gameState = GAMESTATE.NONE;
         if (rb != null) rb.velocity = Vector2.zero;
-        fx?.DG_Animation.fuel_Alpha?.DORewind();
+        HudTweens.Rewind(fx?.DG_Animation.fuel_Alpha);
         Game_Manager.global_gameover_Counter += 1;
         Game_Manager.instance?.WriteData();
         bool interstitialShown = InterstitialPacing();
@@ -450,7 +450,7 @@ public partial class Car
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
         currentFuel = MathF.Min(currentFuel + TotalFuel, TotalFuel);
-        Hud?.lbl_fuelAmount?.transform.parent?.DOScale(new Vector3(0.75f, 0.75f, 0.75f), 0.3f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic);
+        HudTweens.Pop(Hud?.lbl_fuelAmount?.transform.parent, 0.75f, 0.3f);
         AutoRestart();
         Hud?.zu_Lowfuel?.CustomDisable();
     }
@@ -544,7 +544,7 @@ public partial class Car
         var best = Hud?.lbl_bestscore;
         best?.gameObject.SetActive(true);
         Hud?.lbl_score?.gameObject.SetActive(false);
-        best?.DOFade(0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        if (best != null) HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
         is_highScoreEffect_done = true;
     }
 
