@@ -22,7 +22,7 @@ public partial class Car
 
     static bool Pressed => Touch_Fx_Manager.isTouchDetectPressed;
 
-    static bool IsMultiplayer => Game_Manager.mode_game == Game_Manager._GAMEMODE.MULTI_PLAYER;
+    static bool IsMultiplayer => Game_Manager.instance != null && Game_Manager.instance.mode_game == _GAMEMODE.MULTI_PLAYER;
 
     /// <summary>The applied character is the runner.</summary>
     public static bool IsRunner =>
@@ -40,7 +40,7 @@ public partial class Car
         final_Speed = k.SPEED_BASE * MathF.Pow(k.local_speed_factor, k.SPEED_POWER_FACTOR) * force_amount;
         TotalFuel = k.FUEL_BASE * MathF.Pow(k.local_fuel_Capacity, k.FUEL_POWER_FACTOR);
         if (Inventory_Manager.currentLevel < 4) TotalFuel *= 1.2f;
-        if (Test_Manager.BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) TotalFuel *= 2f;
+        if (Test_Manager.instance != null && Test_Manager.instance._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) TotalFuel *= 2f;
 
         isEmptyFuelStage = false;
         if (Coin_Earn_Manager.instance != null) Coin_Earn_Manager.instance.amount = 0f;

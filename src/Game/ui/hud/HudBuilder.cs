@@ -66,11 +66,8 @@ public static class HudBuilder
 
         var banner = HudFactory.Panel("Level Complete", play, Middle, new Vector2(0, 40), new Vector2(900, 180), new Color(0f, 0f, 0f, 0.5f));
         menu.lbl_levelComplete = HudFactory.Label("Level Complete Text", banner.transform, Middle, Vector2.zero, new Vector2(900, 180), "第2关", 110, TextAnchor.MiddleCenter, Gold);
-        var bannerEvents = banner.gameObject.AddComponent<Zu_Events>();
-        bannerEvents.isAutoDisable = true;
-        bannerEvents.autoDisableTime = 1.6f;
-        bannerEvents.disableTime = 0.2f;
-        menu.zu_LevelComplete = bannerEvents;
+        menu.zu_LevelComplete = banner.gameObject.AddComponent<Zu_Events>();
+        banner.gameObject.AddComponent<HudAutoHide>().seconds = 1.6f;
         banner.gameObject.SetActive(false);
         s.gameplay.SetActive(false);
 
