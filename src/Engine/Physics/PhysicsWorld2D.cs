@@ -339,7 +339,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
 
-        contacts.Scan(world);
+        contacts.Scan(world, bodies);
         dispatching = true;
         try { contacts.Dispatch(); }
         finally { dispatching = false; }
@@ -379,13 +379,20 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         if (rb.hasMove)
         {
             rb.hasMove = false;
-            if (type == RigidbodyType2D.Kinematic)
+            float mx = rb.moveTarget.x - b.Position.X, my = rb.moveTarget.y - b.Position.Y;
+            // The solver caps travel per step; a longer move is a jump, not a sweep.
+            if (type == RigidbodyType2D.Kinematic && mx * mx + my * my < nkast.Aether.Physics2D.Settings.MaxTranslationSquared * 0.8f)
             {
                 rb.savedVelocity = b.LinearVelocity;
                 b.LinearVelocity = new AVec((rb.moveTarget.x - b.Position.X) / dt, (rb.moveTarget.y - b.Position.Y) / dt);
                 rb.restoreVelocity = true;
             }
-            else b.SetTransform(new AVec(rb.moveTarget.x, rb.moveTarget.y), b.Rotation);
+            else
+            {
+                // A kinematic body still travels by its own velocity this step; start it short so it ends on the target.
+                var lead = type == RigidbodyType2D.Kinematic ? b.LinearVelocity * dt : AVec.Zero;
+                b.SetTransform(new AVec(rb.moveTarget.x - lead.X, rb.moveTarget.y - lead.Y), b.Rotation);
+            }
             b.Awake = true;
         }
         if (rb.hasMoveRotation)

@@ -16,9 +16,10 @@ public partial class Car
     int shownScore = -1, shownBest = -1, shownFuelPercent = int.MinValue;
 
     static CONSTATNS Tuning => XML_CONSTANTS.instance.VARIABLE;
+    static bool TutorialDone => Tutorial_Manager.instance == null || Tutorial_Manager.instance.isTutorialDone;
+    static bool IsVideoBuild() => Test_Manager.instance != null && Test_Manager.instance._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD;
     static bool IsSinglePlayer => Game_Manager.instance == null || Game_Manager.instance.mode_game == _GAMEMODE.SINGLE_PLAYER;
     static Touch_Fx_Manager.MainMenu Hud => Touch_Fx_Manager.instance?.mainMenu;
-    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
     public override void Awake()
     {
@@ -43,6 +44,20 @@ public partial class Car
     }
 
     public void TouchDetectClicked() { }
+
+    public override void Update()
+    {
+        UpdateSound();
+        if (GameData.isStarted)
+        {
+            UpdateRunProgress();
+            CheckFuel();
+            UpdateGUI();
+        }
+        CheckFirstTouch();
+    }
+
+    static void ResetTrack() { }
 
     public void Initial_GUI()
     {
@@ -100,7 +115,7 @@ public partial class Car
             else Countdown_Timer.instance.StartInitial_Timer();
         }
         personAnim?.onRaceReady();
-        if (!Tutorial_Manager.isTutorialDone) Tutorial_Manager.instance?.hide_speedup_text();
+        if (!TutorialDone) Tutorial_Manager.instance?.hide_speedup_text();
     }
 
     /// <summary>The countdown said go.</summary>
@@ -162,7 +177,7 @@ public partial class Car
         personAnim?.onStart();
         camParent_dt?.DOPlayForward();
         if (current_Car_Trigger?.bc != null) current_Car_Trigger.bc.isTrigger = true;
-        if (!Tutorial_Manager.isTutorialDone) Tutorial_Manager.instance?.hide_speedup_text();
+        if (!TutorialDone) Tutorial_Manager.instance?.hide_speedup_text();
     }
 
     /// <summary>Each live frame: distance (never decreasing), score, level progress and the level finish.</summary>
@@ -177,9 +192,9 @@ public partial class Car
         ChallengeManager.instance?.UpdateDistance(CurrentDistance);
         Game_Manager.instance?.SaveHighScore();
 
-        if (!Tutorial_Manager.isTutorialDone && Touch_Fx_Manager.isTouchDetectPressed && Tutorial_Manager.isTutorialActive)
+        if (!TutorialDone && Touch_Fx_Manager.isTouchDetectPressed && Tutorial_Manager.instance != null && Tutorial_Manager.instance.isTutorialActive)
         {
-            Tutorial_Manager.isTutorialActive = false;
+            Tutorial_Manager.instance.isTutorialActive = false;
             Tutorial_Finish();
         }
 
@@ -201,7 +216,7 @@ public partial class Car
             infoPlayer.statusGame = GAME_STATUS.LEVEL_FINISH;
             infoPlayer.player_Finish_Time = Time.time - levelStartTime;
         }
-        CustomHaptic.Trigger_Medium();
+        CustomHaptic.instance?.Trigger_Medium();
         win_Fireworks?.Play();
         if (IsSinglePlayer)
         {
@@ -220,7 +235,7 @@ public partial class Car
             {
                 var faded = _levelEndMaterial.color;
                 faded.a = 0.12f;
-                _levelEndMaterial.DOColor(faded, "_Color", 0.2f);
+                HudTweens.Color(_levelEndMaterial, faded, 0.2f);
             }
         }
         yield return WaitForEndOfFrame.Instance;
@@ -349,7 +364,7 @@ public partial class Car
         Custom_Advertisment.isGamePlaying = false;
         _gameState = GAMESTATE.NONE;
         if (rb != null) rb.velocity = Vector2.zero;
-        fx?.DG_Animation.fuel_Alpha?.DORewind();
+        HudTweens.Rewind(fx?.DG_Animation.fuel_Alpha);
         Game_Manager.global_gameover_Counter += 1;
         Game_Manager.instance?.WriteData();
         bool interstitialShown = InterstitialPacing();
@@ -363,14 +378,14 @@ public partial class Car
         current_Car_Trigger?.OnStuck_Reset();
         gameOverType = GameOverType.LEVEL_FINISH;
         PlaceLevelEndDetector(-5000f);
-        if (_levelEndObject != null) _levelEndObject.transform.position = new Vector3(-1000f, 0f, 0f);
+        if (_levelEndObject != null) _levelEndObject.position = new Vector3(-1000f, 0f, 0f);
         if (_levelEndMaterial != null) _levelEndMaterial.color = _lvlEndDefaultColor;
 
         var inv = Inventory_Manager.instance;
         var hud = Hud;
         if (Item.totalUpgradeCounter == 0 && inv != null && inv.Get_Minimum_Upgrade_Price() < Inventory_Manager.coinCount)
             hud?.zu_UpgradeTutorial?.gameObject.SetActive(true);
-        if (!Tutorial_Manager.isTutorialDone && !IsVideoBuild() && Inventory_Manager.currentLevel == 1)
+        if (!TutorialDone && !IsVideoBuild() && Inventory_Manager.currentLevel == 1)
             Tutorial_Manager.instance?.make_Speed_up_Text();
         if (!IsSinglePlayer && hud?.lbl_score != null) hud.lbl_score.text = "";
         smokeParticle?.Stop();
@@ -383,7 +398,7 @@ public partial class Car
         isEmptyFuelStage = false;
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
-        Path_Manager.instance?.ResetPath();
+        ResetTrack();
         ResetPlayer();
         if (!IsSinglePlayer)
         {
@@ -450,7 +465,7 @@ public partial class Car
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
         currentFuel = MathF.Min(currentFuel + TotalFuel, TotalFuel);
-        Hud?.lbl_fuelAmount?.transform.parent?.DOScale(new Vector3(0.75f, 0.75f, 0.75f), 0.3f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic);
+        HudTweens.Pop(Hud?.lbl_fuelAmount?.transform.parent, 0.75f, 0.3f);
         AutoRestart();
         Hud?.zu_Lowfuel?.CustomDisable();
     }
@@ -472,7 +487,7 @@ public partial class Car
         if (rb != null) rb.velocity = Vector2.zero;
         var trigger = current_Car_Trigger;
 
-        if (IsRunnerCharacter())
+        if (IsRunner)
         {
             isFlipDisabled = true;
             if (trigger?.bc != null) trigger.bc.enabled = false;
@@ -544,14 +559,27 @@ public partial class Car
         var best = Hud?.lbl_bestscore;
         best?.gameObject.SetActive(true);
         Hud?.lbl_score?.gameObject.SetActive(false);
-        best?.DOFade(0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        if (best != null) HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
         is_highScoreEffect_done = true;
     }
 
     void PlaceLevelEndDetector(float x)
     {
-        if (_levelEndDetector != null) _levelEndDetector.transform.position = new Vector3(x, 0f, 0f);
+        if (_levelEndDetector != null) _levelEndDetector.position = new Vector3(x, 0f, 0f);
     }
+
+    static Character_Item CurrentCharacter => Characters_cls.instance?.current_Ch_Item;
+
+    static int CurrentCharacterId() => CurrentCharacter != null ? CurrentCharacter.Index : 0;
+
+    static string CurrentCharacterTypeName() => CurrentCharacter?.char_type switch
+    {
+        Character_Item.CHARTYPE.PERSON => "Person",
+        Character_Item.CHARTYPE.ROLLER => "RollerCoaster",
+        Character_Item.CHARTYPE.HOVERCAR => "HoverCar",
+        Character_Item.CHARTYPE.HOVER => "HoverBoard",
+        _ => "Vehicle",
+    };
 
     static camFollow MainCamFollow() => Touch_Fx_Manager.instance?.cameras.mainCam?.GetComponent<camFollow>();
 }

@@ -153,7 +153,7 @@ public sealed class Touch_Fx_Manager : Component
     {
         var img = _fade.fadeSpr;
         img.color = new Color(color.r, color.g, color.b, alpha);
-        flashTween = img.DOFade(0f, duration).SetEase(Ease.Linear);
+        flashTween = HudTweens.Fade(img, 0f, duration).SetEase(Ease.Linear);
     }
 
     /// <summary>Covers the screen in <paramref name="color"/> over <paramref name="duration"/>, then uncovers it 0.25 s later.</summary>
@@ -165,11 +165,11 @@ public sealed class Touch_Fx_Manager : Component
         flashTween?.Kill();
         fadeTween?.Kill();
         img.color = new Color(color.r, color.g, color.b, 0f);
-        fadeTween = img.DOFade(1f, duration).SetEase(Ease.Linear).OnComplete(fadeBack);
+        fadeTween = HudTweens.Fade(img, 1f, duration).SetEase(Ease.Linear).OnComplete(fadeBack);
     }
 
     void FadeBack()
     {
-        fadeTween = _fade.fadeSpr.DOFade(0f, fadeDuration).SetDelay(0.25f);
+        fadeTween = HudTweens.Fade(_fade.fadeSpr, 0f, fadeDuration).SetDelay(0.25f);
     }
 }
