@@ -24,6 +24,9 @@ public partial class Car
 
     static bool IsMultiplayer => !IsSinglePlayer;
 
+    /// <summary>Length of the current level in metres.</summary>
+    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
+
     /// <summary>The applied character is the runner.</summary>
     public static bool IsRunner =>
         Characters_cls.instance?.current_Ch_Item != null &&
