@@ -78,6 +78,7 @@ public sealed class GameLoop
 
         Time.frameCount++;
         AdvanceSceneLoads();
+        PlayerPrefs.FlushIfDirty();
     }
 
     void AdvanceSceneLoads()
@@ -128,7 +129,11 @@ public sealed class GameLoop
     }
 
     /// <summary>Tells the scene that the app was paused (focus lost) or resumed.</summary>
-    public void SetPaused(bool paused) => SceneManager.current?.BroadcastPause(paused);
+    public void SetPaused(bool paused)
+    {
+        SceneManager.current?.BroadcastPause(paused);
+        PlayerPrefs.FlushIfDirty();
+    }
 
     /// <summary>Sends the quit hook and unloads the scene.</summary>
     public void Quit()
@@ -139,6 +144,7 @@ public sealed class GameLoop
         AppQuitting?.Invoke();
         s.Unload();
         SceneManager.current = null;
+        PlayerPrefs.FlushIfDirty();
     }
 
     /// <summary>Raised once when the app quits, after the components' quit hooks (the store flushes here).</summary>

@@ -47,7 +47,7 @@ public sealed class TweenRunner
         stack.Push(c);
     }
 
-    void Tick()
+    internal void Tick()
     {
         ticking = true;
         double scaled = Time.deltaTime, real = Time.unscaledDeltaTime;

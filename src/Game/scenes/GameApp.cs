@@ -18,6 +18,7 @@ public static class GameApp
         options = o;
         foreach (var e in o.errors) Debug.LogWarning("command line: " + e);
         if (o.seed.HasValue) GameRandom.InitState(o.seed.Value);
+        if (!string.IsNullOrEmpty(o.dataDir)) StoragePaths.Override(o.dataDir);
         RegisterScenes();
     }
 

@@ -1,0 +1,147 @@
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// Mixes every enabled <see cref="AudioSource"/> of the running scene into one mono stream and keeps the
+/// play state (positions, finished clips, counts of what was played). A sound device pulls audio through
+/// <see cref="Mix"/>; with none (headless runs, tests) the clock moves by <see cref="Advance"/> at the end
+/// of each frame, so play state behaves the same with or without sound.
+/// </summary>
+public static class AudioMixer
+{
+    static readonly List<AudioSource> sources = new();
+    static readonly Dictionary<string, int> oneShotCounts = new();
+    static readonly Dictionary<string, int> playCounts = new();
+
+    /// <summary>Set by the host while a device pulls audio through <see cref="Mix"/>; frames then stop advancing the clock.</summary>
+    public static bool outputActive { get; set; }
+
+    /// <summary>One-shots started for clips of this name since the process started or <see cref="ResetCounters"/>.</summary>
+    public static int OneShotCount(string clipName) => clipName != null && oneShotCounts.TryGetValue(clipName, out var n) ? n : 0;
+    /// <summary>Times a source started a clip of this name with Play.</summary>
+    public static int PlayCount(string clipName) => clipName != null && playCounts.TryGetValue(clipName, out var n) ? n : 0;
+    public static void ResetCounters() { oneShotCounts.Clear(); playCounts.Clear(); }
+
+    /// <summary>Sources of the running scene currently sounding.</summary>
+    public static int playingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in sources) if (Live(s) && s.isPlaying) n++;
+            return n;
+        }
+    }
+
+    internal static void CountOneShot(AudioClip c) => oneShotCounts[c.name] = OneShotCount(c.name) + 1;
+    internal static void CountPlay(AudioClip c) => playCounts[c.name] = PlayCount(c.name) + 1;
+
+    sealed class FrameHook { }
+
+    internal static void Register(AudioSource s)
+    {
+        if (!s.registered) { s.registered = true; sources.Add(s); }
+        var scene = s.gameObject.scene;
+        scene.GetOrAddService(sc =>
+        {
+            sc.EndOfFrame += () => { if (!outputActive && sc == SceneManager.current) Advance(Time.unscaledDeltaTime); };
+            return new FrameHook();
+        });
+    }
+
+    internal static void Unregister(AudioSource s)
+    {
+        if (!s.registered) return;
+        s.registered = false;
+        sources.Remove(s);
+    }
+
+    static bool Live(AudioSource s) => s.gameObject.scene == SceneManager.current;
+
+    /// <summary>Moves every sound on by <paramref name="seconds"/> without producing samples.</summary>
+    public static void Advance(float seconds)
+    {
+        if (AudioListener.pause || !(seconds > 0)) return;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (!Live(s)) continue;
+            if (s.playing && !s.paused && s.clip != null)
+            {
+                s.position += seconds * (double)s.clip.frequency * s.pitch;
+                if (s.position >= s.clip.sampleCount)
+                {
+                    if (s.loop && s.clip.sampleCount > 0) s.position %= s.clip.sampleCount;
+                    else { s.playing = false; s.position = 0; }
+                }
+            }
+            for (int k = s.oneShots.Count - 1; k >= 0; k--)
+            {
+                var o = s.oneShots[k];
+                o.position += seconds * (double)o.clip.frequency * s.pitch;
+                if (o.position >= o.clip.sampleCount) s.oneShots.RemoveAt(k);
+                else s.oneShots[k] = o;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="output"/> with the next mono samples at <paramref name="sampleRate"/> and moves
+    /// every sound on by that much. Silent (and holding still) while the listener is paused.
+    /// </summary>
+    public static void Mix(Span<float> output, int sampleRate)
+    {
+        output.Clear();
+        if (AudioListener.pause || sampleRate <= 0) return;
+        float master = AudioListener.volume;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (!Live(s)) continue;
+            float gain = s.mute ? 0f : s.volume * master;
+            if (s.playing && !s.paused && s.clip != null)
+            {
+                double step = s.clip.frequency / (double)sampleRate * s.pitch;
+                bool alive = Render(s.clip, ref s.position, step, gain, s.loop, output);
+                if (!alive) { s.playing = false; s.position = 0; }
+            }
+            for (int k = s.oneShots.Count - 1; k >= 0; k--)
+            {
+                var o = s.oneShots[k];
+                double step = o.clip.frequency / (double)sampleRate * s.pitch;
+                if (!Render(o.clip, ref o.position, step, gain * o.volume, false, output)) s.oneShots.RemoveAt(k);
+                else s.oneShots[k] = o;
+            }
+        }
+        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    /// <summary>Adds a clip into the buffer with linear interpolation; false once a non-looping clip ran out.</summary>
+    static bool Render(AudioClip clip, ref double position, double step, float gain, bool loop, Span<float> output)
+    {
+        var data = clip.samples;
+        int n = data.Length;
+        if (n == 0) return loop;
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (position >= n)
+            {
+                if (!loop) return false;
+                position %= n;
+            }
+            int a = (int)position;
+            float frac = (float)(position - a);
+            int b = a + 1 < n ? a + 1 : (loop ? 0 : a);
+            if (gain != 0f) output[i] += (data[a] + (data[b] - data[a]) * frac) * gain;
+            position += step;
+        }
+        if (!loop && position >= n) return false;
+        return true;
+    }
+
+    [ResetOnSceneBuild]
+    static void DropSourcesOfOtherScenes()
+    {
+        for (int i = sources.Count - 1; i >= 0; i--)
+            if (!Live(sources[i])) { sources[i].registered = false; sources.RemoveAt(i); }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using WhirlCrest.Engine;
+using Debug = WhirlCrest.Engine.Debug;
+using Xunit;
+
+namespace WhirlCrest.Tests.Engine;
+
+/// <summary>Each test gets its own data folder; the store is closed afterwards so no test sees another's values.</summary>
+public sealed class StorageTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "wc-storage-" + Guid.NewGuid().ToString("N"));
+
+    public StorageTests() => StoragePaths.Override(dir);
+
+    public void Dispose()
+    {
+        StoragePaths.Override(null);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static void Restart()
+    {
+        PlayerPrefs.Close();
+        SqliteConnection.ClearAllPools();
+    }
+
+    static SqliteConnection OpenRaw(string file)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_type_and_deletions()
+    {
+        PlayerPrefs.SetInt("int", int.MinValue);
+        PlayerPrefs.SetFloat("float", 0.1f);
+        PlayerPrefs.SetFloat("tiny", float.Epsilon);
+        PlayerPrefs.SetFloat("nan", float.NaN);
+        PlayerPrefs.SetFloat("inf", float.NegativeInfinity);
+        PlayerPrefs.SetString("name", "玩家 'quoted'; DROP TABLE prefs;--");
+        PlayerPrefs.SetString("empty", "");
+        PlayerPrefs.SetInt("gone", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.DeleteKey("gone");
+        PlayerPrefs.SetInt("int", int.MaxValue);
+        Restart();
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("int", 7));
+        Assert.Equal(0.1f, PlayerPrefs.GetFloat("float", 7f));
+        Assert.Equal(float.Epsilon, PlayerPrefs.GetFloat("tiny", 7f));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("nan", 7f)));
+        Assert.Equal(float.NegativeInfinity, PlayerPrefs.GetFloat("inf", 7f));
+        Assert.Equal("玩家 'quoted'; DROP TABLE prefs;--", PlayerPrefs.GetString("name", "d"));
+        Assert.True(PlayerPrefs.HasKey("empty"));
+        Assert.Equal("", PlayerPrefs.GetString("empty", "d"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+        Assert.Equal(5, PlayerPrefs.GetInt("gone", 5));
+
+        // A read of another type than the one written answers the default, like a missing key.
+        Assert.Equal(3f, PlayerPrefs.GetFloat("int", 3f));
+        Assert.Equal("d", PlayerPrefs.GetString("int", "d"));
+        Assert.Equal(4, PlayerPrefs.GetInt("float", 4));
+        Assert.Equal(4, PlayerPrefs.GetInt("name", 4));
+
+        // Rewriting a key with another type replaces it.
+        PlayerPrefs.SetString("int", "now text");
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetInt("after wipe", 2);
+        Restart();
+        Assert.False(PlayerPrefs.HasKey("name"));
+        Assert.False(PlayerPrefs.HasKey("int"));
+        Assert.Equal(2, PlayerPrefs.GetInt("after wipe", 0));
+    }
+
+    sealed class Writer : Component
+    {
+        public override void Update() => PlayerPrefs.SetInt("frame", Time.frameCount);
+    }
+
+    [Fact]
+    public void A_frame_that_changed_a_value_ends_with_it_on_disk()
+    {
+        var host = new HeadlessHost();
+        host.Load(s => new GameObject("w").AddComponent<Writer>());
+        host.Step(3);
+        using var raw = OpenRaw(StoragePaths.PrefsFile);
+        using var cmd = raw.CreateCommand();
+        cmd.CommandText = "SELECT ivalue FROM prefs WHERE key = 'frame'";
+        Assert.Equal(2L, cmd.ExecuteScalar());
+        Assert.False(PlayerPrefs.OpenStore.IsDirty);
+    }
+
+    static string ProbePath()
+    {
+        // tests/WhirlCrest.Tests/bin/<config>/<tfm>/ → tests/StoreKillProbe/bin/<config>/<tfm>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name, config = here.Parent!.Name;
+        string testsDir = here.Parent.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(testsDir, "StoreKillProbe", "bin", config, tfm, "StoreKillProbe.dll");
+    }
+
+    [Fact]
+    public void A_writer_killed_mid_flush_leaves_a_sound_store_with_every_flushed_value()
+    {
+        PlayerPrefs.Close();
+        string probe = ProbePath();
+        Assert.True(File.Exists(probe), "probe not built: " + probe);
+
+        int reported = 0;
+        var enough = new ManualResetEventSlim();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(probe);
+        psi.ArgumentList.Add(dir);
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null || !e.Data.StartsWith("flushed ")) return;
+            Volatile.Write(ref reported, int.Parse(e.Data["flushed ".Length..]));
+            if (reported >= 2000) enough.Set();
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool reached = enough.Wait(TimeSpan.FromSeconds(60));
+        p.Kill(true);
+        p.WaitForExit();
+        Assert.True(reached, $"probe reported only {reported} values");
+        // Lines read after the kill still describe completed flushes.
+        int flushed = Volatile.Read(ref reported);
+
+        using (var raw = OpenRaw(StoragePaths.PrefsFile))
+        using (var check = raw.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", check.ExecuteScalar());
+        }
+        SqliteConnection.ClearAllPools();
+
+        int last = PlayerPrefs.GetInt("last", -1);
+        Assert.True(last >= flushed - 1, $"last={last}, flushed={flushed}");
+        for (int n = 0; n <= last; n++)
+        {
+            Assert.Equal(n, PlayerPrefs.GetInt("i" + n, -1));
+            Assert.Equal(n * 0.5f, PlayerPrefs.GetFloat("f" + n, -1f));
+            Assert.Equal("value " + n, PlayerPrefs.GetString("s" + n, null));
+        }
+        Assert.Null(PlayerPrefs.OpenStore.MovedAsidePath);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("damaged page")]
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_works(string damage)
+    {
+        Directory.CreateDirectory(dir);
+        string file = StoragePaths.PrefsFile;
+        if (damage == "garbage")
+        {
+            var junk = new byte[8192];
+            new Random(3).NextBytes(junk);
+            File.WriteAllBytes(file, junk);
+        }
+        else
+        {
+            // A real store whose table pages were overwritten after the header.
+            for (int n = 0; n < 300; n++) PlayerPrefs.SetString("k" + n, new string('x', 100));
+            Restart();
+            using (var raw = OpenRaw(file)) using (var cmd = raw.CreateCommand()) { cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)"; cmd.ExecuteNonQuery(); }
+            SqliteConnection.ClearAllPools();
+            var bytes = File.ReadAllBytes(file);
+            for (int i = 4096 + 8; i < bytes.Length; i++) bytes[i] = 0x5A;
+            File.WriteAllBytes(file, bytes);
+        }
+        byte[] original = File.ReadAllBytes(file);
+        var errors = new List<string>();
+        void Listen(LogLevel l, string t) { if (l == LogLevel.Error) errors.Add(t); }
+        Debug.Logged += Listen;
+        try
+        {
+            Assert.Equal(0, PlayerPrefs.GetInt("k0", 0));
+        }
+        finally { Debug.Logged -= Listen; }
+
+        string aside = PlayerPrefs.OpenStore.MovedAsidePath;
+        Assert.NotNull(aside);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(errors, e => e.Contains("damaged") && e.Contains(aside));
+
+        PlayerPrefs.SetInt("fresh", 9);
+        Restart();
+        Assert.Equal(9, PlayerPrefs.GetInt("fresh", 0));
+        Assert.True(File.Exists(aside));
+    }
+}
