@@ -3,36 +3,35 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// What the track reads from, and tells, the rest of the game: the level, the mode, the build switches
-/// and the opponents' and name tags' layout. The session, level and opponent managers point these at
-/// themselves when they are created; until then the track plays level 1 in single-player mode.
+/// What the track reads from the rest of the game (level, mode, build switches), in one place, and the two
+/// notices it sends: the opponents' lane layout and the name tags' offset, which those managers subscribe to.
 /// </summary>
 public static class TrackLinks
 {
-    /// <summary>The level being played (1 and up).</summary>
-    public static Func<int> currentLevel;
-    public static Func<bool> isMultiPlayer;
-    /// <summary>The build switch that keeps the authored layout as it stands (path test modes).</summary>
-    public static Func<bool> isPathTestBuild;
-    /// <summary>The video build: no per-level seeding, no parking, released segments stay shown.</summary>
-    public static Func<bool> isVideoBuild;
-    /// <summary>Tells the opponents the lane type changed.</summary>
+    /// <summary>Raised after the lane type is applied (the opponents lay out their lanes).</summary>
     public static Action laneTypeChanged;
-    /// <summary>Tells the name tags the path type changed.</summary>
+    /// <summary>Raised after the path type is applied (the name tags move to the new surface).</summary>
     public static Action pathTypeChanged;
 
-    public static int Level => Math.Max(1, currentLevel?.Invoke() ?? 1);
-    public static bool MultiPlayer => isMultiPlayer?.Invoke() ?? false;
-    public static bool PathTestBuild => isPathTestBuild?.Invoke() ?? false;
-    public static bool VideoBuild => isVideoBuild?.Invoke() ?? false;
+    public static int Level => Math.Max(1, Inventory_Manager.currentLevel);
+    public static bool MultiPlayer => Game_Manager.instance != null && Game_Manager.instance.mode_game == _GAMEMODE.MULTI_PLAYER;
+    public static bool PathTestBuild => Switches._PATH_MANAGER_MODE is Test_Manager.TESTMODE.MOBILE or Test_Manager.TESTMODE.GLOBAL;
+    public static bool VideoBuild => Switches._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD;
+
+    static (Test_Manager.TESTMODE _PATH_MANAGER_MODE, Test_Manager.BUILDTYPE _BUILD_TYPE) Switches
+    {
+        get
+        {
+            var t = Test_Manager.instance;
+            if (t != null) return (t._PATH_MANAGER_MODE, t._BUILD_TYPE);
+            var b = BuildSwitches.Current;
+            return (b._PATH_MANAGER_MODE, b._BUILD_TYPE);
+        }
+    }
 
     [ResetOnSceneBuild]
     static void ResetStatics()
     {
-        currentLevel = null;
-        isMultiPlayer = null;
-        isPathTestBuild = null;
-        isVideoBuild = null;
         laneTypeChanged = null;
         pathTypeChanged = null;
     }
