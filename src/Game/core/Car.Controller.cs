@@ -22,14 +22,15 @@ public partial class Car
 
     static bool Pressed => Touch_Fx_Manager.isTouchDetectPressed;
 
-    static bool IsMultiplayer => Game_Manager.instance != null && Game_Manager.instance.mode_game == _GAMEMODE.MULTI_PLAYER;
+    static bool IsMultiplayer => !IsSinglePlayer;
+
+    /// <summary>Length of the current level in metres.</summary>
+    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
     /// <summary>The applied character is the runner.</summary>
     public static bool IsRunner =>
         Characters_cls.instance?.current_Ch_Item != null &&
         Characters_cls.instance.current_Ch_Item.char_type == Character_Item.CHARTYPE.PERSON;
-
-    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
     /// <summary>Recomputes the run's drive strength, tank and coins per flip, and clears the run's counters.</summary>
     public void Update_Variables()
