@@ -453,6 +453,8 @@ public partial class Car
         {
             rb.position = new Vector2(initialPos.x, initialPos.y);
             rb.rotation = initialRot.z;
+            // The body kept moving while the screen was covered; it must not carry that into the menu.
+            rb.velocity = Vector2.zero;
             rb.angularVelocity = 0f;
         }
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_IDEAL;
