@@ -57,7 +57,6 @@ public partial class Car
         CheckFirstTouch();
     }
 
-    static void ResetTrack() { }
 
     public void Initial_GUI()
     {
@@ -398,7 +397,7 @@ public partial class Car
         isEmptyFuelStage = false;
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
-        ResetTrack();
+        Path_Manager.instance?.ResetPath();
         ResetPlayer();
         if (!IsSinglePlayer)
         {
@@ -454,6 +453,8 @@ public partial class Car
         {
             rb.position = new Vector2(initialPos.x, initialPos.y);
             rb.rotation = initialRot.z;
+            // The body kept moving while the screen was covered; it must not carry that into the menu.
+            rb.velocity = Vector2.zero;
             rb.angularVelocity = 0f;
         }
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_IDEAL;
