@@ -1,7 +1,9 @@
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Collision;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace WhirlCrest.Engine;
 
@@ -32,7 +34,7 @@ internal sealed class ContactTracker
     public int liveCount => live.Count;
 
     /// <summary>Reads the world's contacts after a step and queues the callbacks.</summary>
-    public void Scan(World world)
+    public void Scan(World world, List<Rigidbody2D> kinematicBodies = null)
     {
         stamp++;
         var head = world.ContactList;
@@ -41,27 +43,10 @@ internal sealed class ContactTracker
             if (!c.IsTouching || !c.Enabled) continue;
             var fa = c.FixtureA; var fb = c.FixtureB;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) continue;
-            var key = new PairKey(ca.id, cb.id);
-            if (!pairs.TryGetValue(key, out var p))
-            {
-                p = pool.Count > 0 ? pool.Pop() : new ContactPair();
-                p.Reset(ca, cb, key);
-                p.index = live.Count;
-                live.Add(p);
-                pairs.Add(key, p);
-            }
-            bool trig = fa.IsSensor || fb.IsSensor;
-            if (p.stamp != stamp)
-            {
-                p.stamp = stamp;
-                p.triggerNow = trig;
-                p.bodyOfA = p.a.host?.gameObject;
-                p.bodyOfB = p.b.host?.gameObject;
-                p.forA.pointCount = p.forB.pointCount = 0;
-            }
-            else p.triggerNow &= trig;
-            if (!trig) AddPoints(c, p, ca == p.a);
+            var p = Touch(ca, cb, fa.IsSensor || fb.IsSensor);
+            if (!p.triggerNow) AddPoints(c, p, ca == p.a);
         }
+        if (kinematicBodies != null) ScanKinematicTriggers(world, kinematicBodies);
 
         for (int i = 0; i < live.Count; i++)
         {
@@ -88,6 +73,81 @@ internal sealed class ContactTracker
                 i--;
             }
         }
+    }
+
+    ContactPair Touch(Collider2D ca, Collider2D cb, bool trig)
+    {
+        var key = new PairKey(ca.id, cb.id);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pool.Count > 0 ? pool.Pop() : new ContactPair();
+            p.Reset(ca, cb, key);
+            p.index = live.Count;
+            live.Add(p);
+            pairs.Add(key, p);
+        }
+        if (p.stamp != stamp)
+        {
+            p.stamp = stamp;
+            p.triggerNow = trig;
+            p.bodyOfA = p.a.host?.gameObject;
+            p.bodyOfB = p.b.host?.gameObject;
+            p.forA.pointCount = p.forB.pointCount = 0;
+        }
+        else p.triggerNow &= trig;
+        return p;
+    }
+
+    // The solver makes no contacts unless one side is dynamic. Triggers still have to notice a kinematic
+    // body (a sweeping detector) meeting static or kinematic colliders, so those overlaps are tested here.
+    Fixture probe;
+    int probeChild;
+    ATransform probeXf;
+    QueryReportFixtureDelegate probeCallback;
+
+    void ScanKinematicTriggers(World world, List<Rigidbody2D> bodies)
+    {
+        probeCallback ??= ProbeReport;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null || !b.Enabled || b.BodyType != BodyType.Kinematic) continue;
+            b.GetTransform(out probeXf);
+            var list = rb.colliders;
+            for (int c = 0; c < list.Count; c++)
+            {
+                var fixtures = list[c].fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    probe = fixtures[f];
+                    for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
+                    {
+                        probe.Shape.ComputeAABB(out var box, ref probeXf, probeChild);
+                        world.QueryAABB(probeCallback, ref box);
+                    }
+                }
+            }
+        }
+        probe = null;
+    }
+
+    bool ProbeReport(Fixture other)
+    {
+        var ob = other.Body;
+        if (ob == probe.Body || ob.BodyType == BodyType.Dynamic || !(probe.IsSensor || other.IsSensor)) return true;
+        if (probe.Tag is not Collider2D ca || other.Tag is not Collider2D cb) return true;
+        if (!Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return true;
+        ob.GetTransform(out ATransform oxf);
+        for (int j = 0; j < other.Shape.ChildCount; j++)
+        {
+            if (Collision.TestOverlap(probe.Shape, probeChild, other.Shape, j, ref probeXf, ref oxf))
+            {
+                Touch(ca, cb, true);
+                break;
+            }
+        }
+        return true;
     }
 
     void Unlink(ContactPair p)

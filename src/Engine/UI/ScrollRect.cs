@@ -69,17 +69,18 @@ public sealed class ScrollRect : Component, IUIDragHandler
         onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
     }
 
-    bool ToContentParent(PointerData e, out Vector2 local)
+    bool ToContentParent(Vector2 windowPos, out Vector2 local)
     {
         local = default;
         if (content == null) return false;
         var parent = content.transform.parent?.gameObject.GetComponent<RectTransform>();
-        return parent != null && e.ToLocal(parent, out local);
+        return parent != null && PointerData.ToLocal(parent, windowPos, out local);
     }
 
     public void OnBeginDrag(PointerData e)
     {
-        if (!ToContentParent(e, out dragStartLocal)) return;
+        // Measured from the press, so the travel before the drag was recognised still counts.
+        if (!ToContentParent(e.pressPosition, out dragStartLocal)) return;
         dragging = true;
         velocity = Vector2.zero;
         dragStartContent = content.anchoredPosition;
@@ -87,7 +88,7 @@ public sealed class ScrollRect : Component, IUIDragHandler
 
     public void OnDrag(PointerData e)
     {
-        if (!dragging || !ToContentParent(e, out var local)) return;
+        if (!dragging || !ToContentParent(e.position, out var local)) return;
         var before = content.anchoredPosition;
         var d = local - dragStartLocal;
         if (horizontal) SetOffset(0, dragStartContent.x + d.x);

@@ -16,20 +16,22 @@ public partial class Car
     const float FlipStep = 360f;
     const float SpinTweenStartCap = 350f;
     const float StreakWindow = 3.5f;
+    const float AngleTolerance = 0.001f;
 
     static CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : fallbackRecord;
     static CONSTATNS fallbackRecord = new();
 
     static bool Pressed => Touch_Fx_Manager.isTouchDetectPressed;
 
-    static bool IsMultiplayer => Game_Manager.instance != null && Game_Manager.instance.mode_game == _GAMEMODE.MULTI_PLAYER;
+    static bool IsMultiplayer => !IsSinglePlayer;
+
+    /// <summary>Length of the current level in metres.</summary>
+    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
     /// <summary>The applied character is the runner.</summary>
     public static bool IsRunner =>
         Characters_cls.instance?.current_Ch_Item != null &&
         Characters_cls.instance.current_Ch_Item.char_type == Character_Item.CHARTYPE.PERSON;
-
-    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
     /// <summary>Recomputes the run's drive strength, tank and coins per flip, and clears the run's counters.</summary>
     public void Update_Variables()
@@ -157,7 +159,8 @@ public partial class Car
         }
 
         differenceRotation = bodyRotation - startAirRotation;
-        if (differenceRotation >= FlipStep)
+        // The body keeps its angle in radians; allow for the round trip through degrees.
+        if (differenceRotation >= FlipStep - AngleTolerance)
         {
             StartCoroutine(SuccessfullFlip());
             startAirRotation += FlipStep;
@@ -216,8 +219,11 @@ public partial class Car
         float from = MathF.Min(rb.angularVelocity, SpinTweenStartCap);
         spinValue = from;
         _angularVelocityTween = Tweens.To(spinGetter ??= () => spinValue, spinSetter ??= SetSpin, 0f, k.ZERO_ANGULAR_TIME)
-            .SetEase(Ease.Linear);
+            .SetEase(Ease.Linear)
+            .OnKill(spinEnded ??= () => _angularVelocityTween = null);
     }
+
+    Action spinEnded;
 
     float spinValue;
     Func<float> spinGetter;

@@ -186,6 +186,11 @@ public class PhysicsContactTests
         Assert.Equal(0.5f, wheel.transform.position.y, 0.02f);
         Assert.Equal(new[] { "collision-enter ground", "collision-stay ground" }, childLog.Folded());
         Assert.Equal(new[] { "collision-enter ground", "collision-stay ground" }, parentLog.Folded());
+
+        // Sliding the child further down by code lifts the body onto the moved shape.
+        wheel.transform.localPosition = new Vector3(0, -1.5f, 0);
+        host.Step(64);
+        Assert.Equal(3.5f, rb.position.y, 0.02f);
     }
 
     [Fact]
@@ -215,5 +220,43 @@ public class PhysicsContactTests
         Assert.False(Physics2D.Raycast(new Vector2(2, 5), Vector2.down, 3f));
         Assert.Equal("solid", Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f)?.name);
         Assert.Null(Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f, 1 << 3));
+
+        // Ignoring a pair of layers at run time parts colliders that already touch.
+        Physics2D.IgnoreLayerCollision(0, 3);
+        host.Step(64);
+        Assert.True(solid.position.y < -1f);
+    }
+
+    sealed class Slide : Component
+    {
+        public override void FixedUpdate() => transform.position += new Vector3(5f * Time.deltaTime, 0, 0);
+    }
+
+    [Theory]
+    [InlineData("kinematic", true, false, true)]
+    [InlineData("kinematic", false, true, true)]
+    [InlineData("kinematic", false, false, false)]
+    [InlineData("dynamic", true, true, true)]
+    [InlineData("none", true, true, false)]
+    public void Which_sweeping_detectors_meet_a_static_marker(string body, bool detectorIsTrigger, bool markerIsTrigger, bool expectContact)
+    {
+        ContactLog log = null;
+        var host = Host(s =>
+        {
+            var detector = Box("detector", Vector2.zero, new Vector2(0.5f, 0.5f), detectorIsTrigger);
+            log = detector.gameObject.AddComponent<ContactLog>();
+            if (body == "none") detector.gameObject.AddComponent<Slide>();
+            else
+            {
+                var rb = detector.gameObject.AddComponent<Rigidbody2D>();
+                rb.bodyType = body == "kinematic" ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+                rb.gravityScale = 0f;
+                rb.velocity = new Vector2(5, 0);
+            }
+            Box("StartTrigger", new Vector2(3, 0), new Vector2(0.5f, 2f), markerIsTrigger);
+        });
+        host.Step(64 * 2);
+        var expected = expectContact ? new[] { "trigger-enter StartTrigger", "trigger-stay StartTrigger", "trigger-exit StartTrigger" } : Array.Empty<string>();
+        Assert.Equal(expected, log.Folded());
     }
 }
