@@ -27,7 +27,9 @@ public class RunnerTests
         v.host.RunFor(0.5f);
         Assert.True(GameData.isStarted, "standing on its feet is no fall");
 
+        // Knocked flat on its back, just above the track.
         runner.rb.rotation = 90f;
+        runner.rb.position = new Vector2(runner.rb.position.x, 0.7f);
         float tipped = Time.time;
         Assert.True(v.host.RunUntil(() => !GameData.isStarted, 1f));
         // No crash window for a runner: it ends well inside the 0.7 s a vehicle gets.
