@@ -29,21 +29,21 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween tween) { var s = editable; if (s != null) Place(s, s.lastAt, tween); return this; }
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="atPosition"/> seconds.</summary>
-    public Sequence Insert(float atPosition, Tween tween) { var s = editable; if (s != null) Place(s, atPosition, tween); return this; }
+    public Sequence Insert(float atPosition, Tween tween) { var s = editable; if (s != null) Place(s, TweenCore.Seconds(atPosition), tween); return this; }
 
     public Sequence AppendInterval(float seconds)
     {
         var s = editable;
-        if (s != null) { s.lastAt = s.duration; s.duration += MathF.Max(0f, seconds); }
+        if (s != null) { s.lastAt = s.duration; s.duration += TweenCore.Seconds(seconds); }
         return this;
     }
 
     /// <summary>Moves everything later by <paramref name="seconds"/>.</summary>
-    public Sequence PrependInterval(float seconds) { var s = editable; if (s != null) s.Prepend(MathF.Max(0f, seconds)); return this; }
+    public Sequence PrependInterval(float seconds) { var s = editable; if (s != null) s.Prepend(TweenCore.Seconds(seconds)); return this; }
 
     public Sequence AppendCallback(Action callback) { var s = editable; if (s != null) s.Add(s.duration, null, callback); return this; }
 
-    public Sequence InsertCallback(float atPosition, Action callback) { var s = editable; if (s != null) s.Add(atPosition, null, callback); return this; }
+    public Sequence InsertCallback(float atPosition, Action callback) { var s = editable; if (s != null) s.Add(TweenCore.Seconds(atPosition), null, callback); return this; }
 
     void Place(SequenceCore s, double at, Tween tween)
     {

@@ -57,7 +57,7 @@ internal sealed class SequenceCore : TweenCore
                 var e = entries[i];
                 if (e.tween != null)
                 {
-                    if (e.tween.started && !e.tween.killed) e.tween.SeekTo(Math.Clamp(pos - e.at, 0, e.tween.span));
+                    if (e.tween.started && !e.tween.killed) e.tween.JumpTo(Math.Clamp(pos - e.at, 0, e.tween.span));
                 }
                 else
                 {

@@ -37,7 +37,7 @@ public class Tween
     public Tween SetEase(Ease ease) { var c = live; if (c != null) c.ease = ease; return this; }
 
     /// <summary>Seconds to wait before the first start (not repeated by loops; replayed by <see cref="Restart"/>).</summary>
-    public Tween SetDelay(float seconds) { var c = live; if (c != null && !c.started) c.delay = MathF.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { var c = live; if (c != null && !c.started) c.delay = TweenCore.Seconds(seconds); return this; }
 
     /// <summary>Plays <paramref name="loops"/> cycles in all; -1 loops forever.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)

@@ -109,6 +109,7 @@ internal abstract class TweenCore
         if (to < 0) to = 0;
         if (to > end) to = end;
         double prev = full;
+        bool wasComplete = started && prev >= end;
         full = to;
         if (!started)
         {
@@ -141,7 +142,17 @@ internal abstract class TweenCore
         if (killed) return;
         Render(Fraction(inner - (double)loop * duration, loop), false);
         Fire(onUpdate);
-        if (!killed && to >= end && prev < end) Fire(onComplete);
+        if (!killed && to >= end && !wasComplete) Fire(onComplete);
+    }
+
+    /// <summary>Puts the tween at <paramref name="to"/> without firing anything: a reset, not playback.</summary>
+    internal void JumpTo(double to)
+    {
+        full = Math.Clamp(to, 0, total);
+        if (!started) return;
+        double inner = Math.Max(0, full - delay);
+        int loop = LoopOf(inner);
+        Render(Fraction(inner - (double)loop * duration, loop), true);
     }
 
     int LoopOf(double inner)
@@ -226,6 +237,14 @@ internal abstract class TweenCore
 
     /// <summary>Resets state a restart replays (sequence callbacks); the start value stays.</summary>
     internal virtual void Rewound() { }
+
+    /// <summary>A length in seconds: negative, NaN and infinite values become 0 (with a warning for the last two).</summary>
+    internal static float Seconds(float s)
+    {
+        if (float.IsFinite(s)) return s > 0f ? s : 0f;
+        Debug.LogWarning($"A tween time of {s} seconds was given; using 0");
+        return 0f;
+    }
 
     internal static void Fire(Action a)
     {

@@ -19,7 +19,7 @@ internal sealed class ValueCore<T> : TweenCore where T : struct
         getter = get;
         setter = set;
         to = endValue;
-        duration = MathF.Max(0f, seconds);
+        duration = Seconds(seconds);
         fromFixed = false;
         adjustEnd = null;
     }

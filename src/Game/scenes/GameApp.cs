@@ -26,5 +26,6 @@ public static class GameApp
     {
         ShowcaseScene.Register();
         GameScene.Register();
+        UiGalleryScene.Register();
     }
 }

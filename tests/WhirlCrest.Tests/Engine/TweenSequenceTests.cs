@@ -87,4 +87,16 @@ public class TweenSequenceTests
         Assert.Single(at);
         Assert.Equal(0.75f, at[0], 2);
     }
+
+    [Fact]
+    public void Restarting_loops_replay_nested_callbacks_forward_only()
+    {
+        var host = new HeadlessHost();
+        host.Load(_ => { });
+        var log = new List<string>();
+        var inner = Tweens.Sequence().AppendInterval(0.2f).AppendCallback(() => log.Add("inner"));
+        Tweens.Sequence().AppendCallback(() => log.Add("outer")).Append(inner).AppendInterval(0.3f).SetLoops(3);
+        host.RunFor(1.6f);
+        Assert.Equal(new[] { "outer", "inner", "outer", "inner", "outer", "inner" }, log);
+    }
 }

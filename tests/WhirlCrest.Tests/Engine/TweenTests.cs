@@ -33,6 +33,36 @@ public class TweenTests
         Assert.False(t.IsActive());
     }
 
+    [Fact]
+    public void Zero_length_tweens_complete_in_their_first_frame()
+    {
+        var host = Host();
+        float v = 0f;
+        var done = new List<string>();
+        Tweens.To(() => v, x => v = x, 3f, 0f).OnComplete(() => done.Add("value"));
+        Tweens.DelayedCall(0f, () => done.Add("call"));
+        Tweens.Sequence().AppendCallback(() => done.Add("sequence callback")).OnComplete(() => done.Add("sequence"));
+        Tweens.To(() => v, x => v = x, 3f, float.NaN).OnComplete(() => done.Add("bad length"));
+        host.Step();
+        Assert.Equal(3f, v);
+        Assert.Equal(new[] { "value", "call", "sequence callback", "sequence", "bad length" }, done);
+    }
+
+    [Fact]
+    public void Tweens_of_an_unloaded_scene_die_without_calling_back()
+    {
+        var host = Host();
+        bool called = false;
+        float v = 0f;
+        var t = Tweens.To(() => v, x => v = x, 1f, 1f).OnComplete(() => called = true).OnKill(() => called = true);
+        host.RunFor(0.5f);
+        host.Load(_ => { });
+        host.RunFor(1f);
+        Assert.False(called);
+        Assert.False(t.IsActive());
+        Assert.InRange(v, 0.1f, 0.9f);
+    }
+
     [Theory]
     // loops, type, value at 1.5 s of 1 s cycles from 0 to 10, final value
     [InlineData(3, LoopType.Restart, 5f, 10f)]
