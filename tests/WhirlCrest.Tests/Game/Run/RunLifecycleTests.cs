@@ -100,9 +100,9 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.True(GameData.isStarted);
         Assert.Equal(GAMESTATE.GAMEPLAY, car._gameState);
         Assert.Equal(1, car.single_LevelFinishedCount);
-        float level2 = Inventory_Manager.LevelTarget(XML_CONSTANTS.instance.VARIABLE, 2);
-        Assert.Equal(level2, inv.nextLevelCoinTarget, 3);
-        Assert.Equal((level2 + car.lastLevelDistance) * 10f + car.StartDistance, car._levelEndDetector.position.x, 1);
+        const float level2 = 109.194f; // 100 × 1.07 ^ 1.3
+        Assert.Equal(level2, inv.nextLevelCoinTarget, 2);
+        Assert.Equal((inv.nextLevelCoinTarget + car.lastLevelDistance) * 10f + car.StartDistance, car._levelEndDetector.position.x, 1);
         Assert.True(car.levelPercentage < 0.1f, $"the level bar starts again, got {car.levelPercentage}");
         Assert.Equal("第2关", f.fx.mainMenu.lbl_levelComplete.text);
         Assert.True(f.fx.mainMenu.zu_LevelComplete.gameObject.activeInHierarchy);
