@@ -16,6 +16,7 @@ for (int n = 0; ; )
         PlayerPrefs.SetInt("last", n);
     }
     PlayerPrefs.Save();
+    if (PlayerPrefs.OpenStore.IsDirty) continue; // the write failed; report only what is on disk
     Console.WriteLine("flushed " + n);
     Console.Out.Flush();
 }

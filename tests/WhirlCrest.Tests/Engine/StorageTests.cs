@@ -93,6 +93,33 @@ public sealed class StorageTests : IDisposable
         Assert.False(PlayerPrefs.OpenStore.IsDirty);
     }
 
+    sealed class PauseSaver : Component
+    {
+        public override void OnApplicationPause(bool paused) => PlayerPrefs.SetInt("paused", paused ? 1 : 0);
+        public override void OnApplicationQuit() => PlayerPrefs.SetString("quit", "yes");
+    }
+
+    static object ReadRaw(string key)
+    {
+        using var raw = OpenRaw(StoragePaths.PrefsFile);
+        using var cmd = raw.CreateCommand();
+        cmd.CommandText = "SELECT coalesce(ivalue, svalue) FROM prefs WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar();
+    }
+
+    [Fact]
+    public void Values_written_on_pause_and_quit_reach_the_disk_before_the_loop_returns()
+    {
+        var host = new HeadlessHost();
+        host.Load(s => new GameObject("saver").AddComponent<PauseSaver>());
+        host.Step();
+        host.loop.SetPaused(true);
+        Assert.Equal(1L, ReadRaw("paused"));
+        host.loop.Quit();
+        Assert.Equal("yes", ReadRaw("quit"));
+    }
+
     static string ProbePath()
     {
         // tests/WhirlCrest.Tests/bin/<config>/<tfm>/ → tests/StoreKillProbe/bin/<config>/<tfm>/
@@ -149,6 +176,33 @@ public sealed class StorageTests : IDisposable
             Assert.Equal("value " + n, PlayerPrefs.GetString("s" + n, null));
         }
         Assert.Null(PlayerPrefs.OpenStore.MovedAsidePath);
+    }
+
+    [Fact]
+    public void The_default_folder_follows_the_XDG_data_home()
+    {
+        string saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        StoragePaths.Override(null);
+        try
+        {
+            var cases = new (string xdg, string expected)[]
+            {
+                ("/srv/data", "/srv/data/WhirlCrest"),
+                (null, Path.Combine(home, ".local", "share", "WhirlCrest")),
+                ("", Path.Combine(home, ".local", "share", "WhirlCrest")),
+                ("relative/dir", Path.Combine(home, ".local", "share", "WhirlCrest")),
+            };
+            foreach (var (xdg, expected) in cases)
+            {
+                Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+                Assert.Equal(expected, StoragePaths.DataDirectory);
+                Assert.Equal(Path.Combine(expected, "prefs.db"), StoragePaths.PrefsFile);
+            }
+            StoragePaths.Override(dir);
+            Assert.Equal(Path.GetFullPath(dir), StoragePaths.DataDirectory);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); StoragePaths.Override(dir); }
     }
 
     [Theory]
