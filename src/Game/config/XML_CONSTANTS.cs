@@ -38,11 +38,15 @@ public class XML_CONSTANTS : Component
         on_XML_Loaded?.Invoke();
     }
 
-    /// <summary>Applies the record's time scale and physics step.</summary>
+    /// <summary>Applies the record's time scale and physics step, and shows the feedback button only when asked to.</summary>
     public void UpdateData()
     {
         Time.timeScale = VARIABLE.TIMESCALE;
         Time.fixedDeltaTime = VARIABLE.TIMESTEP;
+        var feedback = Touch_Fx_Manager.instance?.settings?.btn_Feedback;
+        if (feedback == null) return;
+        feedback.gameObject.SetActive(false);
+        if (VARIABLE.FEEDBACK_BUTTON_STATUS == 1) feedback.gameObject.SetActive(true);
     }
 
     /// <summary>Recomputes the derived factors from the three upgrade lines' levels.</summary>
