@@ -152,6 +152,7 @@ public static class PlayerVehicleBuilder
         var figure = new GameObject("Figure", go.transform);
         figure.transform.localPosition = new Vector3(0f, spec.riderHeight * 0.5f, 0f);
         Show(figure, Mesh.Box(new Vector3(0.45f, spec.riderHeight, 0.45f), spec.riderColor));
+        anim.figure = figure.transform;
         return person;
     }
 

@@ -53,4 +53,30 @@ public class VehicleDriveTests
         v.host.Step(5);
         Assert.Equal(balance + v.car.final_Flip_Coin, Inventory_Manager.coinCount);
     }
+
+    [Fact]
+    public void Engine_pitch_rises_while_driving_and_falls_faster_on_the_ground_than_in_the_air()
+    {
+        using var v = new VehicleScene();
+        v.Go();
+        v.host.Step();
+        float game(float realSeconds) => realSeconds * v.Tuning.TIMESCALE;
+        Assert.Equal(0.45f, v.car.carAudioSource.pitch, 2);
+        v.Hold = true;
+        v.host.RunFor(1f);
+        Assert.Equal(0.45f + 0.8f * game(1f), v.car.carAudioSource.pitch, 1);
+        v.host.RunFor(3f);
+        Assert.Equal(3.5f, v.car.carAudioSource.pitch, 3);
+        v.Hold = false;
+        v.host.RunFor(0.5f);
+        Assert.Equal(3.5f - 0.7f * 2.5f * game(0.5f), v.car.carAudioSource.pitch, 1);
+
+        using var air = new VehicleScene(spawn: new Vector3(0f, 3000f, 0f));
+        air.Go();
+        Car.currentPitch = 3f;
+        air.host.RunFor(0.5f);
+        Assert.Equal(3f - 0.7f * 1.5f * game(0.5f), air.car.carAudioSource.pitch, 1);
+        // The rider tucks in the air.
+        Assert.True(air.car.personAnim.anim.GetBool("isMidAir"));
+    }
 }
