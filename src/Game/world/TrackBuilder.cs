@@ -13,8 +13,8 @@ namespace WhirlCrest.Game;
 /// </summary>
 public static class TrackBuilder
 {
-    /// <summary>How far behind the vehicle a segment may be released, beyond the longest segment.</summary>
-    public const float DetectorMargin = 40f;
+    /// <summary>How far past a segment's end the vehicle is when that segment is released.</summary>
+    public const float DetectorMargin = 30f;
 
     public static Path_Manager Build(Transform parent = null, Transform follow = null, string folder = null)
     {
@@ -66,6 +66,9 @@ public static class TrackBuilder
         var trail = det.AddComponent<TrailFollower>();
         trail.target = follow;
         trail.behind = longest + DetectorMargin;
+        // The detector releases the oldest segment on the track, so it trails by that segment's length: the
+        // segment is behind the vehicle when released, and the three laid after it are still ahead.
+        trail.behindOf = () => pm.placedParts.Count > 0 ? pm.placedParts[0].lastNode.localPosition.x + DetectorMargin : trail.behind;
         det.transform.position = new Vector3(-trail.behind, 0, 0);
 
         root.SetActive(true);
