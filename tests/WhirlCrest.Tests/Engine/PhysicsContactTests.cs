@@ -105,7 +105,6 @@ public class PhysicsContactTests
     {
         Rigidbody2D ball = null; ContactLog log = null;
         var coins = new List<GameObject>();
-        // The count is process-wide; earlier tests may have logged errors on purpose.
         int errorsBefore = Debug.ErrorCount;
         var host = Host(s =>
         {
