@@ -236,7 +236,7 @@ public partial class Car
     }
 
     /// <summary>How far below the last ground a vehicle may fall before the run counts it lost.</summary>
-    public const float FallOffDepth = 150f;
+    public const float FallOffDepth = 1000f;
     float lastGroundY;
 
     /// <summary>
