@@ -11,7 +11,7 @@ public static class GameApp
     public static string FirstScene => string.IsNullOrEmpty(options.scene) ? DefaultScene : options.scene;
 
     /// <summary>Set by the scene that should open first (the loader, once it exists).</summary>
-    public static string DefaultScene = "Showcase";
+    public static string DefaultScene = "Game";
 
     /// <summary>Set when the game asks to close (the exit confirmation); hosts end their loop on it.</summary>
     public static bool QuitRequested { get; private set; }
@@ -33,6 +33,7 @@ public static class GameApp
     static void RegisterScenes()
     {
         ShowcaseScene.Register();
+        GameScene.Register();
         UiGalleryScene.Register();
         LoaderScene.Register();
     }

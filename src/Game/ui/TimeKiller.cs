@@ -2,9 +2,10 @@ using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
 
-/// <summary>Destroys its object <see cref="lifeTime"/> seconds after it is enabled.</summary>
-public class TimeKiller : Component
+/// <summary>Destroys its object <see cref="lifeTime"/> seconds after each time it is shown.</summary>
+public sealed class TimeKiller : Component
 {
     public float lifeTime = 1f;
+
     public override void OnEnable() => Destroy(gameObject, lifeTime);
 }
