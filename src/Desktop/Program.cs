@@ -1,10 +1,14 @@
+using WhirlCrest.Game;
+
 namespace WhirlCrest.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Whirl Crest: the desktop host is being assembled.");
-        return 0;
+        var options = GameOptions.Parse(args);
+        GameApp.Boot(options);
+        if (options.headless) return HeadlessRun.Run(options);
+        return new DesktopHost(options).Run();
     }
 }

@@ -2,15 +2,128 @@ using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
 
-/// <summary>A small scene that exercises the engine layer: a falling body, a tween, text, a button.</summary>
+/// <summary>A small scene that exercises the engine layer: the side camera, ground, lanes of boxes, sparks, coins and fog.</summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
     public static void Register() => SceneManager.Register(Name, Build);
 
+    static readonly Color Sky = new(0.55f, 0.78f, 0.95f, 1f);
+
     static void Build(Scene s)
     {
-        new GameObject("Showcase Root");
+        var root = new GameObject("Showcase Root");
+
+        var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.backgroundColor = Sky;
+        cam.fieldOfView = 50f;
+        cam.farClipPlane = 300f;
+        camObj.transform.position = new Vector3(0f, 4f, -16f);
+        camObj.transform.eulerAngles = new Vector3(8f, 0f, 0f);
+
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 18f;
+        RenderSettings.fogEndDistance = 90f;
+
+        var skyMat = new Material("Sky", ShaderKind.Gradient);
+        skyMat.SetColor(Material.ColorTop, new Color(0.25f, 0.5f, 0.9f, 1f));
+        skyMat.SetColor(Material.ColorMid, new Color(0.55f, 0.78f, 0.95f, 1f));
+        skyMat.SetColor(Material.ColorBot, new Color(0.95f, 0.85f, 0.7f, 1f));
+        Solid("Sky", root, Mesh.Quad(new Vector2(400f, 120f), Color.white), skyMat, new Vector3(0f, 30f, 80f));
+
+        var ground = new List<Vector2>();
+        for (int i = 0; i <= 60; i++)
+        {
+            float x = -45f + i * 1.5f;
+            ground.Add(new Vector2(x, 1.2f * MathF.Sin(x * 0.18f) + 0.5f * MathF.Sin(x * 0.47f)));
+        }
+        var groundMat = new Material("Ground", ShaderKind.VertexColor);
+        Solid("Ground", root, Mesh.Extrude(ground, 14f, new Color(0.35f, 0.7f, 0.3f, 1f), -6f, new Color(0.55f, 0.38f, 0.22f, 1f)), groundMat, new Vector3(0f, -1f, -2f));
+
+        var hillMat = new Material("Hills", ShaderKind.Gradient);
+        hillMat.SetColor(Material.ColorTop, new Color(0.45f, 0.65f, 0.45f, 1f));
+        hillMat.SetColor(Material.ColorBot, new Color(0.3f, 0.45f, 0.35f, 1f));
+        hillMat.SetColor(Material.ColorMid, new Color(0.38f, 0.55f, 0.4f, 1f));
+        var far = new List<Vector2>();
+        for (int i = 0; i <= 40; i++) { float x = -80f + i * 4f; far.Add(new Vector2(x, 6f + 4f * MathF.Sin(x * 0.07f) + 2f * MathF.Sin(x * 0.21f))); }
+        Solid("Far Hills", root, Mesh.Extrude(far, 4f, Color.white, -10f), hillMat, new Vector3(0f, -2f, 40f));
+
+        var paint = new Material("Boxes", ShaderKind.VertexColor);
+        var colours = new[] { new Color(0.9f, 0.3f, 0.25f, 1f), new Color(0.95f, 0.75f, 0.2f, 1f), new Color(0.3f, 0.5f, 0.9f, 1f), new Color(0.6f, 0.35f, 0.8f, 1f) };
+        for (int lane = 0; lane < 4; lane++)
+        {
+            float z = lane * 3f;
+            var box = Solid("Car " + lane, root, Mesh.Box(new Vector3(2.2f, 0.9f, 1.2f), colours[lane]), paint, new Vector3(-6f + lane * 3.5f, 1.6f, z));
+            box.AddComponent<Bob>().phase = lane * 0.8f;
+            var wheel = new Material("Wheel", ShaderKind.VertexColor);
+            foreach (float wx in new[] { -0.7f, 0.7f })
+            {
+                var w = Solid("Wheel", box.transform, Mesh.Cylinder(0.38f, 0.25f, 16, new Color(0.15f, 0.15f, 0.17f, 1f)), wheel, new Vector3(wx, -0.5f, -0.62f));
+                w.AddComponent<Spin>();
+            }
+        }
+
+        var sparks = new GameObject("Sparks", root.transform);
+        sparks.transform.position = new Vector3(4f, 1.5f, 1f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.rateOverTime = 40f;
+        ps.startLifetime = 1.2f;
+        ps.startSpeed = 5f;
+        ps.startSize = 0.25f;
+        ps.spreadAngle = 35f;
+        ps.gravity = new Vector3(0f, -9f, 0f);
+        ps.startColor = new Color(1f, 0.8f, 0.3f, 1f);
+        ps.endColor = new Color(1f, 0.3f, 0.1f, 0f);
+        ps.bursts = new[] { new ParticleBurst(0f, 30) };
+
+        for (int i = 0; i < 8; i++)
+        {
+            var coin = new GameObject("Coin", root.transform);
+            coin.transform.position = new Vector3(-9f + i * 1.4f, 4f + 0.6f * MathF.Sin(i), 0f);
+            var b = coin.AddComponent<Billboard>();
+            b.color = new Color(1f, 0.84f, 0.1f, 1f);
+            b.size = new Vector2(0.8f, 0.8f);
+            b.shape = BillboardShape.Circle;
+        }
+        var flag = new GameObject("Flag", root.transform);
+        flag.transform.position = new Vector3(10f, 4f, 0f);
+        var fb = flag.AddComponent<Billboard>();
+        fb.color = new Color(0.9f, 0.1f, 0.2f, 1f);
+        fb.size = new Vector2(1.6f, 1f);
+        fb.shape = BillboardShape.Rect;
+    }
+
+    static GameObject Solid(string name, GameObject parent, Mesh mesh, Material mat, Vector3 position) => Solid(name, parent.transform, mesh, mat, position);
+
+    static GameObject Solid(string name, Transform parent, Mesh mesh, Material mat, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPosition;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        return go;
+    }
+
+    /// <summary>Rocks a box on its springs.</summary>
+    sealed class Bob : Component
+    {
+        public float phase;
+        Vector3 start;
+        public override void Start() => start = transform.localPosition;
+        public override void Update()
+        {
+            float t = Time.time * 2f + phase;
+            transform.localPosition = start + new Vector3(0f, 0.12f * MathF.Sin(t), 0f);
+            transform.localEulerAngles = new Vector3(0f, 0f, 4f * MathF.Sin(t * 0.7f));
+        }
+    }
+
+    /// <summary>Turns a wheel as if rolling to the right.</summary>
+    sealed class Spin : Component
+    {
+        public override void Update() => transform.Rotate(0f, 0f, -360f * Time.deltaTime);
     }
 }

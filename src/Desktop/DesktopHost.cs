@@ -1,0 +1,199 @@
+using Raylib_cs;
+using WhirlCrest.Engine;
+using WhirlCrest.Game;
+using KeyCode = WhirlCrest.Engine.KeyCode;
+
+namespace WhirlCrest.Desktop;
+
+/// <summary>
+/// The game window: reads the devices into an input snapshot each frame, runs the game loop, draws the
+/// world and the UI, and serves the automation switches (screenshot at a time, frames report).
+/// </summary>
+internal sealed class DesktopHost
+{
+    readonly GameOptions options;
+    readonly GameLoop loop = new();
+    readonly WorldRenderer world = new();
+    readonly FrameStats stats = new();
+    readonly DesktopInput input = new();
+    bool overlay, focused = true, quitRequested, screenshotDone;
+    string overlayText = "";
+    long overlayFrame = -1;
+    int exitCode;
+
+    /// <summary>Frames not counted in the report: the first frames pay for compiling code and first uploads.</summary>
+    const int WarmupFrames = 30;
+    int warmup;
+    bool reporting;
+
+    public DesktopHost(GameOptions options) { this.options = options; }
+
+    bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
+
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Whirl Crest");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: could not open a window (is there a display?)");
+            return 2;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Screen.targetFrameRate);
+        int appliedFps = Screen.targetFrameRate;
+
+        world.Load();
+        UiRenderer.Load();
+        AudioBackend.Init();
+        loop.Render = Render;
+
+        try
+        {
+            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SceneManager.BuildNow(GameApp.FirstScene);
+            stats.Begin();
+            while (!quitRequested)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (Screen.targetFrameRate != appliedFps) { appliedFps = Screen.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
+                TrackFocus();
+                float dt = Raylib.GetFrameTime();
+                stats.FrameStart();
+                Raylib.BeginDrawing();
+                var snapshot = input.Read();
+                HandleHostKeys();
+                Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                loop.Frame(dt, snapshot);
+                AudioBackend.Update(SceneManager.current);
+                if (overlay) DrawOverlay();
+                CheckScreenshot();
+                stats.FrameEnd();
+                Raylib.EndDrawing();
+                CheckFramesReport();
+                CheckSeconds();
+            }
+        }
+        catch (Exception e)
+        {
+            WhirlCrest.Engine.Debug.LogException(e);
+            exitCode = 1;
+        }
+        finally
+        {
+            loop.Quit();
+            AudioBackend.Shutdown();
+            UiRenderer.Unload();
+            world.Unload();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    void Render()
+    {
+        var scene = SceneManager.current;
+        world.Draw(scene);
+        if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
+    }
+
+    void TrackFocus()
+    {
+        // Automated runs ignore focus: a virtual display may never give the window focus.
+        if (automated) return;
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        loop.SetPaused(!now);
+    }
+
+    void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+            Screen.fullScreen = Raylib.IsWindowFullscreen();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string file = $"whirlcrest-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+            pendingShot = Path.Combine(Directory.GetCurrentDirectory(), file);
+        }
+    }
+
+    string pendingShot;
+
+    void DrawOverlay()
+    {
+        if (stats.frames - overlayFrame >= 30 || overlayFrame < 0)
+        {
+            overlayFrame = stats.frames;
+            overlayText = stats.OverlayText(world.drawnMeshes, world.drawnQuads, world.gpuMeshes);
+        }
+        Raylib.DrawRectangle(8, 8, 560, 70, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(overlayText, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    void CheckScreenshot()
+    {
+        if (pendingShot != null) { SaveScreen(pendingShot); pendingShot = null; }
+        if (options.screenshotFile == null || screenshotDone) return;
+        float at = Math.Max(0f, options.screenshotAt);
+        // Frozen game time (timeScale 0) would never reach the moment: real time stands in for it.
+        bool due = Time.time >= at || (Time.timeScale == 0f && Time.unscaledTime >= at) || Time.unscaledTime >= at + 60f;
+        if (!due) return;
+        screenshotDone = true;
+        exitCode = SaveScreen(options.screenshotFile) ? 0 : 1;
+        quitRequested = true;
+    }
+
+    static bool SaveScreen(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) Console.Error.WriteLine("screenshot saved: " + full);
+            else WhirlCrest.Engine.Debug.LogError("could not save the screenshot " + full);
+            return ok;
+        }
+        catch (Exception e)
+        {
+            WhirlCrest.Engine.Debug.LogError("could not save the screenshot " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    void CheckFramesReport()
+    {
+        if (options.framesReportSeconds < 0) return;
+        if (!reporting)
+        {
+            if (++warmup < WarmupFrames) return;
+            reporting = true;
+            reportStart = Time.unscaledTime;
+            stats.Begin();
+            return;
+        }
+        if (Time.unscaledTime - reportStart < options.framesReportSeconds) return;
+        Console.Out.Flush();
+        Console.WriteLine(stats.ReportJson());
+        quitRequested = true;
+    }
+
+    float reportStart;
+
+    void CheckSeconds()
+    {
+        if (options.seconds > 0 && Time.time >= options.seconds && options.framesReportSeconds < 0 && options.screenshotFile == null)
+            quitRequested = true;
+    }
+}

@@ -1,0 +1,47 @@
+using Raylib_cs;
+using WhirlCrest.Engine;
+using KeyCode = WhirlCrest.Engine.KeyCode;
+
+namespace WhirlCrest.Desktop;
+
+/// <summary>Reads mouse, touch, keyboard and the first gamepad into the engine's input snapshot.</summary>
+internal sealed class DesktopInput
+{
+    readonly bool[] keys = new bool[(int)KeyCode.Count];
+    readonly System.Text.StringBuilder typed = new();
+    InputSnapshot snap;
+
+    static readonly (KeyCode code, KeyboardKey key)[] keyMap =
+    {
+        (KeyCode.Space, KeyboardKey.Space), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter),
+        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.F3, KeyboardKey.F3), (KeyCode.F11, KeyboardKey.F11),
+        (KeyCode.F12, KeyboardKey.F12), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+        (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+    };
+
+    public InputSnapshot Read()
+    {
+        for (int i = 0; i < keyMap.Length; i++) keys[(int)keyMap[i].code] = Raylib.IsKeyDown(keyMap[i].key);
+        bool pad = Raylib.IsGamepadAvailable(0);
+        keys[(int)KeyCode.GamepadA] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        keys[(int)KeyCode.GamepadB] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+
+        // The pointer is the mouse, or the first finger while one touches.
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        snap.pointer = new WhirlCrest.Engine.Vector2(p.X, p.Y);
+        snap.pointerHeld = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        snap.wheel = Raylib.GetMouseWheelMove();
+        snap.keys = keys;
+
+        snap.text = null;
+        int ch = Raylib.GetCharPressed();
+        if (ch != 0)
+        {
+            typed.Clear();
+            while (ch != 0) { typed.Append(char.ConvertFromUtf32(ch)); ch = Raylib.GetCharPressed(); }
+            snap.text = typed.ToString();
+        }
+        return snap;
+    }
+}

@@ -1,0 +1,217 @@
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// Emits and moves simple particles each frame (scaled time): a steady rate plus timed bursts, within a
+/// cycle of <see cref="duration"/> seconds that repeats while <see cref="loop"/>. Particles live in world
+/// space, start at the object's position and fly inside a cone around <see cref="direction"/>. They are held
+/// in a fixed array of <see cref="maxParticles"/>; when it is full, new ones are dropped. The host draws them
+/// as camera-facing quads.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public float duration = 5f;
+    public bool loop = true;
+    public bool playOnAwake = true;
+    /// <summary>Particles per second while playing.</summary>
+    public float rateOverTime = 10f;
+    public ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
+    public float startLifetime = 1f;
+    public float startSpeed = 5f;
+    public float startSize = 0.2f;
+    public Color startColor = Color.white;
+    /// <summary>Colour a particle reaches at the end of its life (the same as the start keeps it steady).</summary>
+    public Color endColor = new(1, 1, 1, 0);
+    /// <summary>Size multiplier at the end of life.</summary>
+    public float endSizeScale = 1f;
+    /// <summary>Acceleration in world units per second², e.g. (0, -9.81, 0).</summary>
+    public Vector3 gravity = Vector3.zero;
+    /// <summary>Main emission direction in the object's local space.</summary>
+    public Vector3 direction = Vector3.up;
+    /// <summary>Half-angle in degrees of the emission cone around <see cref="direction"/>.</summary>
+    public float spreadAngle = 25f;
+    /// <summary>Each particle's lifetime, speed and size vary by up to this fraction either way.</summary>
+    public float randomness = 0.2f;
+    /// <summary>Run on unscaled time (keeps going when the game is paused with timeScale 0).</summary>
+    public bool useUnscaledTime;
+
+    Particle[] buffer = new Particle[256];
+    int count;
+    float cycleTime, emitDebt;
+    bool playing, emitting;
+    uint rng = 0x9E3779B9u;
+    RenderList list;
+
+    /// <summary>Capacity of the particle array; changing it keeps the oldest live particles that fit.</summary>
+    public int maxParticles
+    {
+        get => buffer.Length;
+        set
+        {
+            int n = Math.Max(1, value);
+            if (n == buffer.Length) return;
+            var b = new Particle[n];
+            count = Math.Min(count, n);
+            Array.Copy(buffer, b, count);
+            buffer = b;
+        }
+    }
+
+    public int particleCount => count;
+    /// <summary>Live particles, valid until the next simulation step.</summary>
+    public ReadOnlySpan<Particle> particles => new(buffer, 0, count);
+    /// <summary>True from <see cref="Play"/> until emission has ended and the last particle has died.</summary>
+    public bool isPlaying => playing;
+    public bool isEmitting => emitting;
+    public bool isStopped => !playing && count == 0;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float time => cycleTime;
+
+    /// <summary>Sets the seed of this system's own random numbers (it never touches the game's random stream).</summary>
+    public void SetRandomSeed(uint seed) => rng = seed == 0 ? 1u : seed;
+
+    public override void Awake()
+    {
+        // Spread the seeds so neighbouring emitters don't move in step.
+        rng ^= (uint)gameObject.GetHashCode() * 2654435761u;
+        if (rng == 0) rng = 1;
+    }
+
+    public override void Start() { if (playOnAwake && !playing) Play(); }
+
+    public override void OnEnable() { list = RenderList.Of(gameObject.scene); list.Add(this); }
+    public override void OnDisable() => list?.Remove(this);
+
+    public override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+
+    /// <summary>Starts (or restarts after a stop) a cycle; already playing systems carry on.</summary>
+    public void Play()
+    {
+        if (emitting) return;
+        playing = emitting = true;
+        cycleTime = 0f;
+        emitDebt = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        emitting = false;
+        if (clear) Clear();
+        if (count == 0) playing = false;
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => count = 0;
+
+    /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
+    public void Emit(int n)
+    {
+        var origin = transform.position;
+        var rot = transform.rotation;
+        for (int i = 0; i < n; i++) Spawn(origin, rot);
+    }
+
+    /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        Age(dt);
+        if (emitting) EmitFor(dt);
+        if (playing && !emitting && count == 0) playing = false;
+    }
+
+    void EmitFor(float dt)
+    {
+        var origin = transform.position;
+        var rot = transform.rotation;
+        float remaining = dt;
+        // Walk cycle by cycle so a long step still fires every burst and ends a one-shot cycle on time.
+        while (remaining > 0f && emitting)
+        {
+            float cycleLen = duration > 0f ? duration : float.PositiveInfinity;
+            bool endsCycle = remaining >= cycleLen - cycleTime;
+            float from = cycleTime, to = endsCycle ? cycleLen : cycleTime + remaining;
+            remaining = endsCycle ? remaining - (cycleLen - cycleTime) : 0f;
+
+            emitDebt += rateOverTime * (to - from);
+            int n = (int)emitDebt;
+            emitDebt -= n;
+            for (int i = 0; i < n; i++) Spawn(origin, rot);
+
+            // A burst fires once per cycle, in the step that passes its time (one at 0 fires as the cycle begins).
+            for (int b = 0; b < bursts.Length; b++)
+            {
+                float at = bursts[b].time;
+                if (at <= 0f ? from == 0f : at > from && at <= to)
+                    for (int i = 0; i < bursts[b].count; i++) Spawn(origin, rot);
+            }
+            cycleTime = to;
+
+            if (endsCycle)
+            {
+                if (loop) cycleTime = 0f;
+                else emitting = false;
+            }
+        }
+    }
+
+    void Age(float dt)
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            ref var p = ref buffer[r];
+            p.age += dt;
+            if (p.age >= p.lifetime) continue;
+            p.velocity += gravity * dt;
+            p.position += p.velocity * dt;
+            if (w != r) buffer[w] = p;
+            w++;
+        }
+        count = w;
+    }
+
+    void Spawn(Vector3 origin, Quaternion rot)
+    {
+        if (count >= buffer.Length) return;
+        float jitterLife = 1f + randomness * (Next01() * 2f - 1f);
+        float jitterSpeed = 1f + randomness * (Next01() * 2f - 1f);
+        float jitterSize = 1f + randomness * (Next01() * 2f - 1f);
+        buffer[count++] = new Particle
+        {
+            position = origin,
+            velocity = rot * ConeDirection() * (startSpeed * jitterSpeed),
+            startColor = startColor,
+            size = startSize * jitterSize,
+            age = 0f,
+            lifetime = MathF.Max(1e-3f, startLifetime * jitterLife),
+        };
+    }
+
+    /// <summary>A direction within <see cref="spreadAngle"/> of <see cref="direction"/>.</summary>
+    Vector3 ConeDirection()
+    {
+        var d = direction.sqrMagnitude > 1e-8f ? direction.normalized : Vector3.up;
+        if (spreadAngle <= 0f) return d;
+        float cosMax = MathF.Cos(MathF.Min(spreadAngle, 180f) * Mathf.Deg2Rad);
+        float cosT = 1f - Next01() * (1f - cosMax);
+        float sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
+        float phi = Next01() * MathF.Tau;
+        var a = MathF.Abs(d.x) < 0.9f ? Vector3.right : Vector3.up;
+        var u = Vector3.Cross(d, a).normalized;
+        var v = Vector3.Cross(d, u);
+        return d * cosT + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sinT;
+    }
+
+    /// <summary>Colour of a particle now (start colour blended towards <see cref="endColor"/> by age).</summary>
+    public Color ColorOf(in Particle p) => Color.LerpUnclamped(p.startColor, endColor, p.normalizedAge);
+
+    /// <summary>Size of a particle now.</summary>
+    public float SizeOf(in Particle p) => p.size * (1f + (endSizeScale - 1f) * p.normalizedAge);
+
+    float Next01()
+    {
+        rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
+        return (rng >> 8) * (1f / 16777216f);
+    }
+}

@@ -1,0 +1,59 @@
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// Root of a screen-space UI tree. Its size in canvas units follows the window, scaled so the
+/// <see cref="referenceResolution"/> fits by width, height or a blend (<see cref="matchWidthOrHeight"/>).
+/// Canvas units have their origin at the bottom-left and y pointing up.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1920, 1080);
+    /// <summary>0 scales by width, 1 by height, values between blend the two (logarithmically).</summary>
+    public float matchWidthOrHeight = 0.5f;
+    /// <summary>Higher orders draw on top and take the pointer first.</summary>
+    public int sortingOrder;
+
+    internal int registrationIndex;
+    RectTransform rt;
+
+    public RectTransform rectTransform => rt ??= RectTransform.Ensure(gameObject);
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float scaleFactor => ScaleFor(Screen.width, Screen.height);
+
+    /// <summary>Canvas size in canvas units for the current window.</summary>
+    public Vector2 size { get { float s = scaleFactor; return new Vector2(Screen.width / s, Screen.height / s); } }
+
+    public float ScaleFor(int screenW, int screenH)
+    {
+        float rw = referenceResolution.x > 0 ? referenceResolution.x : 1, rh = referenceResolution.y > 0 ? referenceResolution.y : 1;
+        float lw = MathF.Log2(screenW / rw), lh = MathF.Log2(screenH / rh);
+        float s = MathF.Pow(2, Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));
+        return s > 1e-6f ? s : 1e-6f;
+    }
+
+    /// <summary>True when no ancestor carries a canvas; nested canvases draw as part of their parent.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var p = transform.parent; p != null; p = p.parent) if (p.gameObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Canvas units → window pixels (origin top-left, y down), for a canvas whose rect is centred on its pivot.</summary>
+    internal UIMatrix ScreenMatrix()
+    {
+        float s = scaleFactor;
+        return new UIMatrix(s, 0, 0, -s, Screen.width * 0.5f, Screen.height * 0.5f);
+    }
+
+    public override void Awake()
+    {
+        rectTransform.canvas = this;
+        EventSystem.For(gameObject.scene).Register(this);
+    }
+
+    public override void OnDestroy() => gameObject.scene.GetService<EventSystem>()?.Unregister(this);
+}

@@ -1,0 +1,80 @@
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// Splits a text with "&lt;color=#RRGGBB&gt;..&lt;/color&gt;" and "&lt;sprite=N&gt;" tags into plain characters
+/// plus per-character colour and icon marks. Unknown tags stay as written.
+/// </summary>
+internal sealed class RichText
+{
+    /// <summary>Stands in for an icon in <see cref="plain"/>.</summary>
+    public const char SpriteChar = '\uFFFC';
+
+    public string plain = "";
+    public int[] colorIndex = Array.Empty<int>();
+    public int[] spriteIndex = Array.Empty<int>();
+    public readonly List<Color> colors = new();
+
+    public void Parse(string src)
+    {
+        src ??= "";
+        colors.Clear();
+        var sb = new System.Text.StringBuilder(src.Length);
+        var cIdx = new List<int>(src.Length);
+        var sIdx = new List<int>(src.Length);
+        var stack = new Stack<int>();
+        int i = 0;
+        while (i < src.Length)
+        {
+            char ch = src[i];
+            if (ch == '<')
+            {
+                int close = src.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = src.AsSpan(i + 1, close - i - 1);
+                    if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryParseHex(tag[6..], out var col))
+                    {
+                        colors.Add(col);
+                        stack.Push(colors.Count - 1);
+                        i = close + 1;
+                        continue;
+                    }
+                    if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+                    {
+                        if (stack.Count > 0) stack.Pop();
+                        i = close + 1;
+                        continue;
+                    }
+                    if (tag.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase) && int.TryParse(tag[7..], out int n) && n >= 0)
+                    {
+                        sb.Append(SpriteChar);
+                        cIdx.Add(stack.Count > 0 ? stack.Peek() : -1);
+                        sIdx.Add(n);
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            if (ch == SpriteChar) ch = ' ';
+            sb.Append(ch);
+            cIdx.Add(stack.Count > 0 ? stack.Peek() : -1);
+            sIdx.Add(-1);
+            i++;
+        }
+        plain = sb.ToString();
+        colorIndex = cIdx.ToArray();
+        spriteIndex = sIdx.ToArray();
+    }
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> s, out Color c)
+    {
+        c = Color.white;
+        if (s.Length > 0 && s[0] == '#') s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        c = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+}

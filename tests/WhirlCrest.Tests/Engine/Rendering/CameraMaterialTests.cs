@@ -1,0 +1,104 @@
+using WhirlCrest.Engine;
+using Xunit;
+
+namespace WhirlCrest.Tests.Engine.Rendering;
+
+public class CameraMaterialTests
+{
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(false, 30f)]
+    [InlineData(true, 0f)]
+    public void Screen_and_world_points_round_trip_with_a_top_left_origin(bool ortho, float yaw)
+    {
+        var host = new HeadlessHost { screenWidth = 1280, screenHeight = 720 };
+        Camera cam = null;
+        host.Load(s =>
+        {
+            cam = new GameObject("cam").AddComponent<Camera>();
+            cam.orthographic = ortho;
+            cam.transform.position = new Vector3(2, 3, -10);
+            cam.transform.eulerAngles = new Vector3(0, yaw, 0);
+        });
+        host.Step();
+        var ahead = cam.transform.position + cam.transform.forward * 10f;
+        var centre = cam.WorldToScreenPoint(ahead);
+        Assert.Equal(640f, centre.x, 2);
+        Assert.Equal(360f, centre.y, 2);
+        Assert.Equal(10f, centre.z, 3);
+        var above = cam.WorldToScreenPoint(ahead + cam.transform.up);
+        Assert.True(above.y < centre.y, "up in the world is up on screen (smaller y)");
+        var right = cam.WorldToScreenPoint(ahead + cam.transform.right);
+        Assert.True(right.x > centre.x);
+        var p = new Vector3(3.5f, 1.25f, 4f);
+        var back = cam.ScreenToWorldPoint(cam.WorldToScreenPoint(p));
+        Assert.True((back - p).magnitude < 1e-3f, $"{p} came back as {back}");
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_tag_and_scene_builds_reset_cameras_and_settings()
+    {
+        var host = new HeadlessHost();
+        Camera tagged = null;
+        host.Load(s =>
+        {
+            new GameObject("other").AddComponent<Camera>();
+            var go = new GameObject("main") { tag = "MainCamera" };
+            tagged = go.AddComponent<Camera>();
+            RenderSettings.fog = true;
+        });
+        Assert.Same(tagged, Camera.main);
+        tagged.enabled = false;
+        Assert.Equal("other", Camera.main.name);
+        host.Load(s => { });
+        Assert.Null(Camera.main);
+        Assert.False(RenderSettings.fog);
+    }
+
+    [Fact]
+    public void Shared_material_write_recolours_every_renderer_but_an_instance_is_separate()
+    {
+        var host = new HeadlessHost();
+        MeshRenderer a = null, b = null;
+        var shared = new Material("paint");
+        host.Load(s =>
+        {
+            a = new GameObject("a").AddComponent<MeshRenderer>();
+            b = new GameObject("b").AddComponent<MeshRenderer>();
+            a.sharedMaterial = shared;
+            b.sharedMaterial = shared;
+        });
+        int v = shared.version;
+        shared.color = Color.red;
+        Assert.NotEqual(v, shared.version);
+        Assert.Equal(Color.red, b.sharedMaterial.color);
+        Assert.Equal(Color.red, shared.GetColor("_Color"));
+        b.material.SetColor("_MainColor", Color.blue);
+        Assert.NotSame(shared, b.sharedMaterial);
+        Assert.Equal(Color.white, shared.GetColor("_MainColor"));
+        Assert.Equal(Color.red * Color.blue, b.material.tint);
+        Assert.True(shared.HasProperty("_ColorTop"));
+        Assert.False(shared.HasProperty("_Glow"));
+        shared.SetColor("_Glow", Color.green);
+        Assert.Equal(Color.green, shared.GetColor("_Glow"));
+    }
+
+    [Fact]
+    public void Render_list_holds_enabled_renderers_in_sorting_order()
+    {
+        var host = new HeadlessHost();
+        MeshRenderer front = null, back = null, hidden = null;
+        host.Load(s =>
+        {
+            front = new GameObject("front").AddComponent<MeshRenderer>();
+            back = new GameObject("back").AddComponent<MeshRenderer>();
+            hidden = new GameObject("hidden").AddComponent<MeshRenderer>();
+            front.sortingOrder = 5;
+        });
+        hidden.gameObject.SetActive(false);
+        var list = RenderList.Of(host.scene).Renderers;
+        Assert.Equal(new[] { back, front }, list);
+        back.sortingOrder = 9;
+        Assert.Equal(new[] { front, back }, RenderList.Of(host.scene).Renderers);
+    }
+}

@@ -1,0 +1,106 @@
+using WhirlCrest.Engine;
+using Xunit;
+
+namespace WhirlCrest.Tests.Engine.Rendering;
+
+public class ParticleSystemTests
+{
+    static ParticleSystem MakeSystem(HeadlessHost host, Action<ParticleSystem> setup)
+    {
+        ParticleSystem ps = null;
+        host.Load(s =>
+        {
+            ps = new GameObject("emitter").AddComponent<ParticleSystem>();
+            setup(ps);
+        });
+        return ps;
+    }
+
+    [Fact]
+    public void Steady_rate_reaches_rate_times_lifetime_live_particles()
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p => { p.rateOverTime = 30; p.startLifetime = 0.5f; p.randomness = 0; });
+        host.RunFor(2f);
+        Assert.True(ps.isPlaying);
+        // 30/s living 0.5 s: 15 alive, give or take the one being born or dying this frame.
+        Assert.InRange(ps.particleCount, 14, 16);
+        foreach (var p in ps.particles) Assert.True(p.age < p.lifetime);
+    }
+
+    [Fact]
+    public void One_shot_cycle_fires_bursts_once_then_stops_playing_when_the_last_particle_dies()
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p =>
+        {
+            p.loop = false; p.duration = 1f; p.rateOverTime = 0; p.startLifetime = 0.4f; p.randomness = 0;
+            p.bursts = new[] { new ParticleBurst(0f, 12), new ParticleBurst(0.5f, 5) };
+        });
+        host.Step();
+        Assert.Equal(12, ps.particleCount);
+        host.RunFor(0.55f);
+        Assert.Equal(5, ps.particleCount); // the first burst has died, the second is alive
+        host.RunFor(0.5f);
+        Assert.False(ps.isEmitting);
+        Assert.False(ps.isPlaying);
+        Assert.Equal(0, ps.particleCount);
+        host.RunFor(1f);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
+    public void Looping_refires_bursts_each_cycle_even_when_one_step_spans_several_cycles()
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p =>
+        {
+            p.playOnAwake = false; p.duration = 0.25f; p.rateOverTime = 0; p.startLifetime = 10f; p.randomness = 0;
+            p.bursts = new[] { new ParticleBurst(0.1f, 3) };
+        });
+        ps.Play();
+        ps.Simulate(1.0f);
+        Assert.Equal(4 * 3, ps.particleCount);
+    }
+
+    [Fact]
+    public void Capacity_caps_live_particles_and_stop_lets_them_finish()
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p => { p.playOnAwake = false; p.maxParticles = 8; p.startLifetime = 0.3f; p.randomness = 0; });
+        ps.Emit(20);
+        Assert.Equal(8, ps.particleCount);
+        Assert.False(ps.isEmitting);
+        ps.Play();
+        ps.Stop();
+        Assert.True(ps.isPlaying); // particles still alive
+        ps.Simulate(0.31f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isStopped);
+    }
+
+    [Fact]
+    public void Particles_fly_in_the_cone_fall_with_gravity_and_fade_to_the_end_colour()
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p =>
+        {
+            p.playOnAwake = false; p.startSpeed = 4; p.spreadAngle = 30; p.direction = Vector3.up;
+            p.gravity = new Vector3(0, -10, 0); p.startLifetime = 2f; p.randomness = 0;
+            p.startColor = new Color(1, 0.5f, 0, 1); p.endColor = new Color(1, 0.5f, 0, 0);
+        });
+        ps.transform.position = new Vector3(3, 1, 2);
+        ps.Emit(50);
+        foreach (var p in ps.particles)
+        {
+            Assert.Equal(new Vector3(3, 1, 2), p.position);
+            Assert.True(Vector3.Dot(p.velocity.normalized, Vector3.up) >= MathF.Cos(30.01f * Mathf.Deg2Rad));
+        }
+        ps.Simulate(1f);
+        foreach (var p in ps.particles)
+        {
+            Assert.True(p.velocity.y < 0); // at most 4 up, minus 10 after a second
+            Assert.Equal(0.5f, ps.ColorOf(p).a, 3);
+        }
+    }
+}
