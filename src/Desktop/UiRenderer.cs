@@ -1,11 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
 using WhirlCrest.Engine;
+using Color = Raylib_cs.Color;
+using Vector2 = System.Numerics.Vector2;
+using Rect = WhirlCrest.Engine.Rect;
 
 namespace WhirlCrest.Desktop;
 
-/// <summary>Draws the scene's UI canvases over the world. (Filled in with the UI toolkit.)</summary>
+/// <summary>Draws the scene's UI canvases over the world from the engine's draw list.</summary>
 internal static class UiRenderer
 {
-    public static void Load() { }
-    public static void Draw(Scene scene, int screenWidth, int screenHeight) { }
-    public static void Unload() { }
+    static UiFont font;
+    static Scene lastScene;
+    static bool hasClip;
+    static Rect clip;
+    static readonly Stack<(bool, Rect)> clipStack = new();
+
+    public static void Load()
+    {
+        var path = UiFont.Locate("SmileySans-Oblique.ttf");
+        if (path == null) Debug.LogError("UI font assets/fonts/SmileySans-Oblique.ttf was not found next to the game; text uses the built-in font");
+        font = new UiFont(path);
+        font.Refresh();
+        TextMeasure.measurer = font;
+    }
+
+    public static void Draw(Scene scene, int screenWidth, int screenHeight)
+    {
+        if (scene == null) return;
+        if (font == null) Load();
+        if (scene != lastScene) { font.ForgetTexts(); lastScene = scene; }
+        var items = EventSystem.BuildDrawList(scene);
+        for (int i = 0; i < items.Length; i++) if (items[i].text != null) font.Collect(items[i].text);
+        font.Refresh();
+
+        hasClip = false;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            SetClip(it.clipped, it.clip);
+            bool turned = MathF.Abs(it.rotation) > 0.01f;
+            Rectangle r;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(it.pivot.x, it.pivot.y, 0);
+                Rlgl.Rotatef(it.rotation, 0, 0, 1);
+                r = new Rectangle(-it.origin.x, -it.origin.y, it.rect.width, it.rect.height);
+            }
+            else r = new Rectangle(it.rect.x, it.rect.y, it.rect.width, it.rect.height);
+
+            var col = UiShapes.ToRay(it.color);
+            switch (it.kind)
+            {
+                case UIDrawKind.Text: DrawText(in it, r, col); break;
+                case UIDrawKind.Image: UiShapes.Draw(it.sprite, r, col, it.image); break;
+                default: UiShapes.DrawPlain(it.sprite ?? "rect", r, col); break;
+            }
+            if (turned) Rlgl.PopMatrix();
+        }
+        SetClip(false, default);
+    }
+
+    static void DrawText(in UIDrawItem it, Rectangle r, Color col)
+    {
+        var t = it.text;
+        var segs = t.GetSegments(it.rect.width / it.scaleX, it.rect.height / it.scaleY);
+        float sx = it.scaleX, sy = it.scaleY;
+        float px = t.fontSize * sy;
+        float lift = (t.lineHeight - t.fontSize) * 0.5f * sy;
+        var outline = UiShapes.ToRay(new WhirlCrest.Engine.Color(t.outlineColor.r, t.outlineColor.g, t.outlineColor.b, t.outlineColor.a * it.color.a));
+        for (int i = 0; i < segs.Count; i++)
+        {
+            var s = segs[i];
+            var pos = new Vector2(r.X + s.x * sx, r.Y + s.y * sy + lift);
+            if (s.isSprite)
+            {
+                var center = new Vector2(pos.X + s.width * sx * 0.5f, r.Y + (s.y + s.height * 0.5f) * sy);
+                UiShapes.DrawCoin(center, px * 0.42f, new Color((byte)255, (byte)255, (byte)255, col.A));
+                continue;
+            }
+            var c = col;
+            if (s.hasColor) c = UiShapes.ToRay(new WhirlCrest.Engine.Color(s.color.r, s.color.g, s.color.b, s.color.a * it.color.a));
+            if (t.outline)
+            {
+                float o = MathF.Max(1f, px * 0.06f);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    DrawRun(s.text, new Vector2(pos.X + MathF.Cos(a) * o, pos.Y + MathF.Sin(a) * o), px, outline);
+                }
+            }
+            DrawRun(s.text, pos, px, c);
+            if (t.bold) DrawRun(s.text, new Vector2(pos.X + MathF.Max(1f, px * 0.035f), pos.Y), px, c);
+        }
+    }
+
+    static void DrawRun(string s, Vector2 pos, float px, Color c)
+    {
+        var f = font.loaded ? font.font : Raylib.GetFontDefault();
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+            if (cp != ' ') Raylib.DrawTextCodepoint(f, cp, pos, px, c);
+            pos.X += font.Advance(cp, px);
+        }
+    }
+
+    static void SetClip(bool on, Rect r)
+    {
+        if (on == hasClip && (!on || r == clip)) return;
+        if (hasClip) Raylib.EndScissorMode();
+        hasClip = on; clip = r;
+        if (on) Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    }
+
+    /// <summary>Narrows the scissor to a rectangle inside the current one (shapes that overdraw use it).</summary>
+    internal static void PushScissor(Rectangle r)
+    {
+        clipStack.Push((hasClip, clip));
+        var want = new Rect(r.X, r.Y, r.Width, r.Height);
+        var next = hasClip ? Rect.Intersect(clip, want) : want;
+        if (hasClip) Raylib.EndScissorMode();
+        hasClip = false;
+        SetClip(true, next);
+    }
+
+    internal static void PopScissor()
+    {
+        var (on, r) = clipStack.Pop();
+        if (hasClip) Raylib.EndScissorMode();
+        hasClip = false;
+        SetClip(on, r);
+    }
+
+    public static void Unload()
+    {
+        font?.Unload();
+        font = null;
+        lastScene = null;
+        TextMeasure.measurer = null;
+    }
 }

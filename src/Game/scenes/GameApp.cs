@@ -25,5 +25,6 @@ public static class GameApp
     static void RegisterScenes()
     {
         ShowcaseScene.Register();
+        UiGalleryScene.Register();
     }
 }

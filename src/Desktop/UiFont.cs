@@ -1,0 +1,120 @@
+using Raylib_cs;
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Desktop;
+
+/// <summary>
+/// The UI font, loaded with only the characters the visible texts use (the whole CJK font would take
+/// hundreds of megabytes). New characters trigger a reload with the union of all seen so far.
+/// Also measures text for the engine's layout.
+/// </summary>
+internal sealed class UiFont : ITextMeasurer
+{
+    /// <summary>Glyphs are rasterised at this size and scaled when drawn.</summary>
+    public const int BaseSize = 64;
+
+    readonly string path;
+    readonly HashSet<int> wanted = new();
+    readonly Dictionary<int, float> advance = new();
+    readonly Dictionary<Text, string> scanned = new();
+    int[] codepoints = Array.Empty<int>();
+    bool pending;
+
+    public Font font { get; private set; }
+    public bool loaded { get; private set; }
+    public int reloads { get; private set; }
+    public double lastLoadMs { get; private set; }
+
+    public UiFont(string path)
+    {
+        this.path = path;
+        for (int c = 32; c < 127; c++) wanted.Add(c);
+        wanted.Add('…'); wanted.Add('·');
+        pending = true;
+    }
+
+    /// <summary>Searches the output folder, then its parents, for assets/fonts/&lt;file&gt;.</summary>
+    public static string Locate(string file)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var p = Path.Combine(dir.FullName, "assets", "fonts", file);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Notes the characters of a text; cheap when the text has not changed since the last call.</summary>
+    public void Collect(Text t)
+    {
+        string s = t.plainText;
+        if (scanned.TryGetValue(t, out var seen) && ReferenceEquals(seen, s)) return;
+        scanned[t] = s;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+            if (cp < 32 || cp == 0xFFFC) continue;
+            if (wanted.Add(cp)) pending = true;
+        }
+    }
+
+    /// <summary>Forgets which texts were scanned (a new scene); the loaded characters stay.</summary>
+    public void ForgetTexts() => scanned.Clear();
+
+    /// <summary>Reloads the font when new characters were seen.</summary>
+    public unsafe void Refresh()
+    {
+        if (!pending || path == null) return;
+        pending = false;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        if (codepoints.Length < wanted.Count) codepoints = new int[wanted.Count + 64];
+        int n = 0;
+        foreach (var cp in wanted) codepoints[n++] = cp;
+        var f = Raylib.LoadFontEx(path, BaseSize, codepoints, n);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        {
+            Debug.LogError($"UI font could not be loaded from {path}; text falls back to the built-in font");
+            return;
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        if (loaded) Raylib.UnloadFont(font);
+        font = f;
+        loaded = true;
+        advance.Clear();
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var g = f.Glyphs[i];
+            advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+        }
+        reloads++;
+        lastLoadMs = sw.Elapsed.TotalMilliseconds;
+        TextMeasure.Invalidate();
+    }
+
+    public float Advance(int cp, float size)
+    {
+        if (advance.TryGetValue(cp, out var a)) return a * size / BaseSize;
+        return cp < 0x2E80 ? size * 0.55f : size;
+    }
+
+    public float MeasureWidth(string s, int start, int length, float fontSize)
+    {
+        float w = 0;
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+            w += Advance(cp, fontSize);
+        }
+        return w;
+    }
+
+    public void Unload()
+    {
+        if (loaded) Raylib.UnloadFont(font);
+        loaded = false;
+        scanned.Clear();
+    }
+}

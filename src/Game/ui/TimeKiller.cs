@@ -1,0 +1,11 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+/// <summary>Destroys its object <see cref="lifeTime"/> seconds after each time it is shown.</summary>
+public sealed class TimeKiller : Component
+{
+    public float lifeTime = 1f;
+
+    public override void OnEnable() => Destroy(gameObject, lifeTime);
+}
