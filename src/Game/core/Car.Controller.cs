@@ -395,7 +395,7 @@ public partial class Car
         {
             var fx = Touch_Fx_Manager.instance;
             fx?.DG_Animation.fuel_Alpha?.DORestart();
-            fx?.mainMenu.zu_Lowfuel?.CustomEnable();
+            if (fx?.mainMenu.zu_Lowfuel != null) ZuGlobal.CustomActive(fx.mainMenu.zu_Lowfuel.gameObject, true);
             isLowFuelDone = true;
         }
     }
