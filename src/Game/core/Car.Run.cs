@@ -57,7 +57,6 @@ public partial class Car
         CheckFirstTouch();
     }
 
-    static void ResetTrack() { }
 
     public void Initial_GUI()
     {
@@ -398,7 +397,7 @@ public partial class Car
         isEmptyFuelStage = false;
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
-        ResetTrack();
+        Path_Manager.instance?.ResetPath();
         ResetPlayer();
         if (!IsSinglePlayer)
         {

@@ -29,6 +29,8 @@ public sealed class SegmentBuilder
         var sh = SharedFor(data);
         var p = sh.profile;
         var root = new GameObject("Part_" + data.name, parent);
+        // Woken only once wired, also when a copy is made at run time.
+        root.SetActive(false);
         var main = new GameObject("Main", root.transform).transform;
         var lastNode = new GameObject("LastNode", root.transform).transform;
         lastNode.localPosition = new Vector3(p.length, 0, 0);
@@ -76,6 +78,7 @@ public sealed class SegmentBuilder
         part.pm = Path_Manager.instance;
         part.Reposition_Hover_Paths();
         part.SwitchWhiteMode();
+        root.SetActive(true);
         return part;
     }
 

@@ -93,6 +93,28 @@ public static class HudBuilder
         return s;
     }
 
+    /// <summary>The flip coin arc: bursts around the vehicle and flies to the coin counter.</summary>
+    public static Coin_Beizer AimCoinArcs(Touch_Fx_Manager fx, Car car)
+    {
+        var anchor = new GameObject("Coin Counter Anchor").AddComponent<HudWorldAnchor>();
+        anchor.cam = fx.cameras.mainCam;
+        anchor.target = fx.mainMenu.lbl_coinCount?.rectTransform;
+
+        var go = new GameObject("Flip Coin Arc");
+        go.SetActive(false);
+        var arc = go.AddComponent<Coin_Beizer>();
+        arc.PoolCount = 30;
+        arc.particleAmount = 10;
+        arc._Min_Radius = 1.5f; arc._Max_Radius = 3f;
+        arc._Min_Expand_Duration = 0.25f; arc._Max_Expand_Duration = 0.35f;
+        arc._Min_Dest_Dealy = 0.05f; arc._Max_Dest_Dealy = 0.2f;
+        arc._Min_Dest_Duration = 0.45f; arc._Max_Dest_Duration = 0.6f;
+        arc.DestinationObj = anchor.transform;
+        go.SetActive(true);
+        car.flipBezier = arc;
+        return arc;
+    }
+
     static void BuildRewardWindow(Transform root, Coin_Earn_Manager coins)
     {
         if (coins == null) return;
