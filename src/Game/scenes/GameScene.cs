@@ -40,6 +40,7 @@ public static class GameScene
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
         managers.AddComponent<XML_CONSTANTS>();
+        managers.AddComponent<Custom_RemoteConfig>();
         managers.AddComponent<Game_Manager>();
         var inventory = managers.AddComponent<Inventory_Manager>();
         inventory.INVENTORY_ITMES = new[] { Line(managers, 0, "fuel"), Line(managers, 1, "speed"), Line(managers, 2, "coin") };
@@ -67,6 +68,8 @@ public static class GameScene
 
         var track = TrackBuilder.Build(null, car.transform);
         HudBuilder.AimCoinArcs(fx, car);
+        new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
+        LoaderOverlay.Build();
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
     }
