@@ -35,7 +35,7 @@ public sealed class ConfigLaunches : IDisposable
     public string cachePath => Path.Combine(dir, "briskoDemo_XML_CONSTANTS_Android.xml");
 
     /// <summary>Starts the app again on the same data: the managers only (<paramref name="gameScene"/> false) or the whole game scene.</summary>
-    public void Launch(bool gameScene = false, Action<XML_CONSTANTS> tweak = null)
+    public void Launch(bool gameScene = false, Action<XML_CONSTANTS> tweak = null, Action<Game_Manager> session = null)
     {
         Restart();
         log.Clear();
@@ -49,7 +49,8 @@ public sealed class ConfigLaunches : IDisposable
             var x = m.AddComponent<XML_CONSTANTS>();
             tweak?.Invoke(x);
             m.AddComponent<Custom_RemoteConfig>();
-            m.AddComponent<Game_Manager>();
+            var gm = m.AddComponent<Game_Manager>();
+            session?.Invoke(gm);
             m.AddComponent<Custom_Advertisment>();
         });
         XML_CONSTANTS.on_XML_Loaded += () => loadedEvents++;
