@@ -27,7 +27,8 @@ public static class GameScene
     [ResetOnSceneBuild]
     static void ResetStatics() => last = null;
 
-    static void Build(Scene s)
+    /// <summary>Built in steps so the loader's bar moves while the game comes together.</summary>
+    static IEnumerable<float> Build(Scene s)
     {
         var look = GameSceneLook.Load();
         RenderSettings.fog = true;
@@ -56,8 +57,12 @@ public static class GameScene
         managers.AddComponent<CustomHaptic>();
         managers.AddComponent<AudioManager>();
 
+        yield return 0.25f;
+
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
         var screens = HudBuilder.Build(fx, coins);
+
+        yield return 0.5f;
 
         var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
@@ -66,12 +71,15 @@ public static class GameScene
         cam.backgroundColor = look.backgroundColor;
         fx.cameras.mainCam = cam;
 
+        yield return 0.75f;
+
         var track = TrackBuilder.Build(null, car.transform);
         HudBuilder.AimCoinArcs(fx, car);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
+        yield return 1f;
     }
 
     static Item Line(GameObject at, int id, string name)
