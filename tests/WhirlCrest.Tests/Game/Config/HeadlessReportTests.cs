@@ -32,6 +32,8 @@ public sealed class HeadlessReportTests : IDisposable
         var o = GameOptions.Parse(new[] { "--headless", "--seconds", "2", "--data-dir", dir, "--config-server", server.baseAddress });
         GameApp.Boot(o);
         ConfigServerSettings.Current = null;
+        // Other tests log errors on purpose; this launch must add none.
+        Debug.ResetCounters();
         var output = new StringWriter();
         var stdout = Console.Out;
         Console.SetOut(output);
