@@ -89,6 +89,7 @@ internal sealed class UiFont : ITextMeasurer
         }
         reloads++;
         lastLoadMs = sw.Elapsed.TotalMilliseconds;
+        Debug.Log($"UI font: {f.GlyphCount} glyphs loaded in {lastLoadMs:0.0} ms");
         TextMeasure.Invalidate();
     }
 

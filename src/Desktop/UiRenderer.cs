@@ -20,8 +20,8 @@ internal static class UiRenderer
     {
         var path = UiFont.Locate("SmileySans-Oblique.ttf");
         if (path == null) Debug.LogError("UI font assets/fonts/SmileySans-Oblique.ttf was not found next to the game; text uses the built-in font");
+        // The first draw loads the font with the characters on screen; loading it here too would do it twice.
         font = new UiFont(path);
-        font.Refresh();
         TextMeasure.measurer = font;
     }
 

@@ -55,9 +55,14 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
     internal void RefilterAll()
     {
+        // Changing a fixture's mask makes the solver re-run the pair filter for its contacts on the next step.
         foreach (var b in world.BodyList)
             foreach (var f in b.FixtureList)
-                f.CollisionGroup = f.CollisionGroup; // Re-runs the pair filter on the next step.
+            {
+                var mask = f.CollidesWith;
+                f.CollidesWith = mask == Category.None ? Category.All : Category.None;
+                f.CollidesWith = mask;
+            }
     }
 
     // ---- structural changes -------------------------------------------------------------------------
@@ -109,7 +114,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             rb.ConfigureNewBody();
             rb.ApplyMass();
             rb.syncedVersion = t.version;
-            bodies.Add(rb);
+            // Parents first, so a body under another body's object is written after the parent moved it.
+            int depth = Depth(t), at = bodies.Count;
+            while (at > 0 && Depth(bodies[at - 1].transform) > depth) at--;
+            bodies.Insert(at, rb);
             // Colliders already live below this body now move with it.
             foreach (var c in rb.GetComponentsInChildren<Collider2D>())
                 if (c.inWorld && c.host != rb && c.FindHost() == rb) Reconcile(c);
@@ -241,6 +249,8 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
     // ---- transforms ---------------------------------------------------------------------------------
 
+    static int Depth(Transform t) { int d = 0; for (var p = t.parent; p != null; p = p.parent) d++; return d; }
+
     static N.Matrix4x4 Frame(AVec position, float radians) =>
         N.Matrix4x4.CreateRotationZ(radians) * N.Matrix4x4.CreateTranslation(position.X, position.Y, 0f);
 
@@ -253,16 +263,23 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         return near + Mathf.DeltaAngle(near, a);
     }
 
-    void PushTransform(Rigidbody2D rb)
+    void PushTransform(Rigidbody2D rb, bool collidersFollow = true)
     {
         var t = rb.transform;
         var p = t.position;
         var b = rb.body;
         float deg = ReadAngle(t, b.Rotation * Mathf.Rad2Deg);
+        if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(deg))
+        {
+            // A broken pose would poison the whole solver; keep the body where it was and write that back.
+            Debug.LogWarning($"Physics: '{t.gameObject.name}' was moved to a non-finite pose; its body stays where it was.");
+            rb.syncedVersion = -1;
+            return;
+        }
         b.SetTransform(new AVec(p.x, p.y), deg * Mathf.Deg2Rad);
         b.Awake = true;
         rb.syncedVersion = t.version;
-        SyncHostedVersions(rb);
+        if (collidersFollow) SyncHostedVersions(rb);
     }
 
     /// <summary>Writes the body's pose to its transform (x, y, angle about z).</summary>
@@ -325,6 +342,12 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             var p = t.position;
             float rad = ReadAngle(t, c.staticBody.Rotation * Mathf.Rad2Deg) * Mathf.Deg2Rad;
             var pos = new AVec(p.x, p.y);
+            if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(rad))
+            {
+                Debug.LogWarning($"Physics: '{t.gameObject.name}' was moved to a non-finite pose; its collider stays where it was.");
+                c.syncedVersion = t.version;
+                continue;
+            }
             if (SameRelative(RelativeTo(c, pos, rad), c.builtRelative))
             {
                 c.staticBody.SetTransform(pos, rad);
@@ -334,6 +357,11 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         }
         if (jointsDirty) RebuildJoints();
 
+        // The swept pass costs even when no body asks for it, so it runs only for worlds that need it.
+        bool swept = false;
+        for (int i = 0; i < bodies.Count && !swept; i++)
+            swept = bodies[i].collisionDetectionMode == CollisionDetectionMode2D.Continuous && bodies[i].bodyType == RigidbodyType2D.Dynamic;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
         world.Step(dt);
         stepCount++;
 
@@ -350,18 +378,15 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     {
         var b = rb.body;
         if (!b.Enabled) return;
-        if (rb.transform.version != rb.syncedVersion) PushTransform(rb);
-        else
+        if (rb.transform.version != rb.syncedVersion) PushTransform(rb, false);
+        var list = rb.colliders;
+        for (int i = 0; i < list.Count; i++)
         {
-            var list = rb.colliders;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.transform.version == c.syncedVersion) continue;
-                // A child collider moved, turned or scaled against its body: rebuild its shapes.
-                if (!SameRelative(RelativeTo(c, b.Position, b.Rotation), c.builtRelative)) { Reconcile(c); i = list.IndexOf(c); }
-                else c.syncedVersion = c.transform.version;
-            }
+            var c = list[i];
+            if (c.transform.version == c.syncedVersion) continue;
+            // A collider moved, turned or scaled against its body: rebuild its shapes.
+            if (!SameRelative(RelativeTo(c, b.Position, b.Rotation), c.builtRelative)) { Reconcile(c); i = list.IndexOf(c); }
+            else c.syncedVersion = c.transform.version;
         }
         if (rb.appliedDragDt != dt)
         {
@@ -374,7 +399,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         if (type == RigidbodyType2D.Dynamic && rb.gravityScale != 1f && rb.gravityScale != 0f && b.Awake)
         {
             float k = b.Mass * rb.gravityScale;
-            b.ApplyForce(new AVec(g.x * k, g.y * k));
+            // At the centre of mass: gravity must not turn a body whose centre is off its origin.
+            var gf = new AVec(g.x * k, g.y * k);
+            var c = b.WorldCenter;
+            b.ApplyForce(ref gf, ref c);
         }
         if (rb.hasMove)
         {

@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     bool simulatedValue = true, autoMass, freeze, customCenter, customInertia;
     float massValue = 1f, gravityScaleValue = 1f, dragValue, angularDragValue = 0.05f, inertiaValue;
     Vector2 centerValue;
+    CollisionDetectionMode2D detection;
     // State held while no body exists yet, so set-up code may run before the first step.
     Vector2 pendingVelocity;
     float pendingAngularVelocity;
@@ -92,24 +93,31 @@ public sealed class Rigidbody2D : Component
     /// <summary>Angular drag, applied like <see cref="drag"/> to the spin.</summary>
     public float angularDrag { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); appliedDragDt = -1f; } }
 
+    /// <summary>Discrete (the default) or swept contact detection for this body.</summary>
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => detection;
+        set { detection = value; if (body != null) body.IgnoreCCD = value == CollisionDetectionMode2D.Discrete; }
+    }
+
     public bool freezeRotation
     {
         get => freeze;
         set { freeze = value; if (body != null) { body.FixedRotation = value; ApplyMass(); } }
     }
 
-    /// <summary>Linear velocity in metres per second.</summary>
+    /// <summary>Linear velocity in metres per second. Non-finite values are ignored, as they are by every setter and force here.</summary>
     public Vector2 velocity
     {
         get => body != null ? ToV(body.LinearVelocity) : pendingVelocity;
-        set { pendingVelocity = value; if (body != null) { body.LinearVelocity = new AVec(value.x, value.y); if (value != Vector2.zero) body.Awake = true; } }
+        set { if (!IsFinite(value)) return; pendingVelocity = value; if (body != null) { body.LinearVelocity = new AVec(value.x, value.y); if (value != Vector2.zero) body.Awake = true; } }
     }
 
     /// <summary>Angular velocity in degrees per second, counter-clockwise positive.</summary>
     public float angularVelocity
     {
         get => body != null ? body.AngularVelocity * Mathf.Rad2Deg : pendingAngularVelocity;
-        set { pendingAngularVelocity = value; if (body != null) { body.AngularVelocity = value * Mathf.Deg2Rad; if (value != 0f) body.Awake = true; } }
+        set { if (!float.IsFinite(value)) return; pendingAngularVelocity = value; if (body != null) { body.AngularVelocity = value * Mathf.Deg2Rad; if (value != 0f) body.Awake = true; } }
     }
 
     /// <summary>Angle about z in degrees, counter-clockwise positive, not wrapped (two turns read 720).</summary>
@@ -118,6 +126,7 @@ public sealed class Rigidbody2D : Component
         get => body != null ? body.Rotation * Mathf.Rad2Deg : transform.eulerAngles.z;
         set
         {
+            if (!float.IsFinite(value)) return;
             if (body != null) { body.SetTransform(body.Position, value * Mathf.Deg2Rad); body.Awake = true; world.WriteTransform(this); }
             else SetTransformAngle(value);
         }
@@ -129,6 +138,7 @@ public sealed class Rigidbody2D : Component
         get => body != null ? ToV(body.Position) : (Vector2)transform.position;
         set
         {
+            if (!IsFinite(value)) return;
             if (body != null) { body.SetTransform(new AVec(value.x, value.y), body.Rotation); body.Awake = true; world.WriteTransform(this); }
             else { var p = transform.position; transform.position = new Vector3(value.x, value.y, p.z); }
         }
@@ -144,7 +154,9 @@ public sealed class Rigidbody2D : Component
     {
         if (body == null || type != RigidbodyType2D.Dynamic || !IsFinite(force)) return;
         var f = new AVec(force.x, force.y);
-        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f); else body.ApplyForce(ref f);
+        // The solver's point-less overloads push at the body origin; a plain push acts at the centre of mass.
+        var c = body.WorldCenter;
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f, ref c); else body.ApplyForce(ref f, ref c);
     }
 
     /// <summary>Pushes along a direction given in the body's own (rotated) frame.</summary>
@@ -168,10 +180,10 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Moves the body to a world position during the next step (kinematic bodies sweep there, touching what lies between).</summary>
-    public void MovePosition(Vector2 target) { hasMove = true; moveTarget = target; }
+    public void MovePosition(Vector2 target) { if (IsFinite(target)) { hasMove = true; moveTarget = target; } }
 
     /// <summary>Turns the body to an angle in degrees during the next step.</summary>
-    public void MoveRotation(float angle) { hasMoveRotation = true; moveRotationTarget = angle; }
+    public void MoveRotation(float angle) { if (float.IsFinite(angle)) { hasMoveRotation = true; moveRotationTarget = angle; } }
 
     /// <summary>A direction in the body's frame turned into world space.</summary>
     public Vector2 GetRelativeVector(Vector2 relativeVector)
@@ -221,6 +233,7 @@ public sealed class Rigidbody2D : Component
     {
         body.Tag = this;
         body.FixedRotation = freeze;
+        body.IgnoreCCD = detection == CollisionDetectionMode2D.Discrete;
         body.IgnoreGravity = gravityScaleValue != 1f;
         body.LinearVelocity = new AVec(pendingVelocity.x, pendingVelocity.y);
         body.AngularVelocity = pendingAngularVelocity * Mathf.Deg2Rad;

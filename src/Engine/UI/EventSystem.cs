@@ -320,6 +320,7 @@ public sealed class EventSystem
             dragging = false;
             dragTarget = null;
         }
+        if (Input.mouseWheel != 0 && FindUp<ScrollRect>(top) is ScrollRect sr) sr.OnScroll(Input.mouseWheel);
         lastPos = pos;
     }
 

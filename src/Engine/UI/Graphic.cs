@@ -16,7 +16,13 @@ public abstract class Graphic : Component
     /// <summary>Shortcut to the colour's alpha.</summary>
     public float alpha { get => color.a; set => color.a = value; }
 
-    public override void Awake() => rectTransform.graphic = this;
+    public override void Awake()
+    {
+        rectTransform.graphic = this;
+        // A control added before its graphic picks the graphic up here.
+        var sel = gameObject.GetComponent<Selectable>();
+        if (sel != null && sel.targetGraphic == null) sel.targetGraphic = this;
+    }
 
     public override void OnDestroy() { if (rt != null && rt.graphic == this) rt.graphic = null; }
 }

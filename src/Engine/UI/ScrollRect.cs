@@ -15,6 +15,9 @@ public sealed class ScrollRect : Component, IUIDragHandler
     public float decelerationRate = 0.135f;
     public readonly UIEvent<Vector2> onValueChanged = new();
 
+    /// <summary>Canvas units scrolled per notch of the mouse wheel.</summary>
+    public float scrollSensitivity = 60f;
+
     public Vector2 velocity;
     bool dragging;
     Vector2 dragStartContent, dragStartLocal;
@@ -99,6 +102,16 @@ public sealed class ScrollRect : Component, IUIDragHandler
             var v = (content.anchoredPosition - before) / dt;
             velocity = Vector2.Lerp(velocity, v, 0.5f);
         }
+    }
+
+    /// <summary>Mouse wheel over the view: forward moves toward the start of horizontal content and up in vertical content.</summary>
+    public void OnScroll(float wheel)
+    {
+        if (content == null || wheel == 0 || dragging) return;
+        velocity = Vector2.zero;
+        var ap = content.anchoredPosition;
+        if (vertical) SetOffset(1, ap.y - wheel * scrollSensitivity);
+        else if (horizontal) SetOffset(0, ap.x + wheel * scrollSensitivity);
     }
 
     public void OnEndDrag(PointerData e) { dragging = false; if (!inertia) velocity = Vector2.zero; }

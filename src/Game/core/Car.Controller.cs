@@ -16,6 +16,7 @@ public partial class Car
     const float FlipStep = 360f;
     const float SpinTweenStartCap = 350f;
     const float StreakWindow = 3.5f;
+    const float AngleTolerance = 0.001f;
 
     static CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : fallbackRecord;
     static CONSTATNS fallbackRecord = new();
@@ -158,7 +159,8 @@ public partial class Car
         }
 
         differenceRotation = bodyRotation - startAirRotation;
-        if (differenceRotation >= FlipStep)
+        // The body keeps its angle in radians; allow for the round trip through degrees.
+        if (differenceRotation >= FlipStep - AngleTolerance)
         {
             StartCoroutine(SuccessfullFlip());
             startAirRotation += FlipStep;
@@ -217,8 +219,11 @@ public partial class Car
         float from = MathF.Min(rb.angularVelocity, SpinTweenStartCap);
         spinValue = from;
         _angularVelocityTween = Tweens.To(spinGetter ??= () => spinValue, spinSetter ??= SetSpin, 0f, k.ZERO_ANGULAR_TIME)
-            .SetEase(Ease.Linear);
+            .SetEase(Ease.Linear)
+            .OnKill(spinEnded ??= () => _angularVelocityTween = null);
     }
+
+    Action spinEnded;
 
     float spinValue;
     Func<float> spinGetter;
@@ -395,7 +400,8 @@ public partial class Car
         {
             var fx = Touch_Fx_Manager.instance;
             fx?.DG_Animation.fuel_Alpha?.DORestart();
-            if (fx?.mainMenu.zu_Lowfuel != null) ZuGlobal.CustomActive(fx.mainMenu.zu_Lowfuel.gameObject, true);
+            var lowFuel = fx?.mainMenu.zu_Lowfuel;
+            if (lowFuel != null) ZuGlobal.CustomActive(lowFuel.gameObject, true);
             isLowFuelDone = true;
         }
     }

@@ -5,7 +5,7 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// What belongs to the whole launch rather than one run: mode, score and best score, counters and purchase
-/// flags. This version keeps the score rules and the counters; the banner and the shop greying come later.
+/// flags. This version keeps the score rules, the counters and the remove-ads flag; the banner and the shop greying come later.
 /// </summary>
 public sealed class Game_Manager : Component
 {
@@ -62,18 +62,20 @@ public sealed class Game_Manager : Component
 
     public void ReadData()
     {
-        HighScore = PlayerPrefs.GetInt("HighScore", 0);
-        seassionCount = PlayerPrefs.GetInt("seassionCount", 0);
-        modeSelect = PlayerPrefs.GetInt("modeSelect", modeSelect);
-        global_gameover_Counter = PlayerPrefs.GetInt("global_gameover_Counter", global_gameover_Counter);
+        isRemoveAd = ProtectedPrefs.GetInt(SaveKeys.IsRemoveAd, 0) == 1;
+        HighScore = PlayerPrefs.GetInt(SaveKeys.HighScore, 0);
+        seassionCount = PlayerPrefs.GetInt(SaveKeys.SessionCount, 0);
+        modeSelect = PlayerPrefs.GetInt(SaveKeys.ModeSelect, modeSelect);
+        global_gameover_Counter = PlayerPrefs.GetInt(SaveKeys.GlobalGameOverCounter, global_gameover_Counter);
     }
 
     public void WriteData()
     {
-        PlayerPrefs.SetInt("HighScore", HighScore);
-        PlayerPrefs.SetInt("seassionCount", seassionCount);
-        PlayerPrefs.SetInt("modeSelect", modeSelect);
-        PlayerPrefs.SetInt("global_gameover_Counter", global_gameover_Counter);
+        ProtectedPrefs.SetInt(SaveKeys.IsRemoveAd, isRemoveAd ? 1 : 0);
+        PlayerPrefs.SetInt(SaveKeys.HighScore, HighScore);
+        PlayerPrefs.SetInt(SaveKeys.SessionCount, seassionCount);
+        PlayerPrefs.SetInt(SaveKeys.ModeSelect, modeSelect);
+        PlayerPrefs.SetInt(SaveKeys.GlobalGameOverCounter, global_gameover_Counter);
     }
 
     /// <summary>At run start: remember the best score the run has to beat.</summary>

@@ -21,13 +21,13 @@ public sealed class VehicleSpec
     public float force_amount = 1f;
     public float mass = 0.26f;
     public float inertia = 1f;
-    public Vector2 centerOfMass = new(0f, -0.25f);
+    public Vector2 centerOfMass = new(0f, -0.2f);
     public List<Capsule> capsules = new() { new Capsule { offset = new(0f, 0.15f), size = new(4f, 1f), direction = CapsuleDirection2D.Horizontal } };
-    public float bodyFriction = 0.02f;
+    public float bodyFriction = 0f;
     public Vector2 triggerOffset = new(0f, 0.8f);
     public Vector2 triggerSize = new(2.6f, 0.6f);
     public List<Wheel> wheels = new() { new Wheel { position = new(1.45f, -0.45f), radius = 0.55f }, new Wheel { position = new(-1.45f, -0.45f), radius = 0.55f } };
-    public float wheelFriction = 0.02f;
+    public float wheelFriction = 0f;
     public List<Detector> detectors = new()
     {
         new Detector { location = DETECTOR_LOCATION.FRONT, position = new(1.45f, -0.5f), radius = 0.75f },

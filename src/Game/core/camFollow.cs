@@ -27,7 +27,7 @@ public class camFollow : Component
         Calculate_Difference();
     }
 
-    Vector3 CamPos => isLocal ? localTranform.localPosition : localTranform.position;
+    Vector3 CamPos => isLocal ? (localTranform ?? transform).localPosition : (localTranform ?? transform).position;
 
     public void Calculate_Difference()
     {

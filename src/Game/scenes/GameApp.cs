@@ -25,7 +25,7 @@ public static class GameApp
     static void RegisterScenes()
     {
         ShowcaseScene.Register();
-        UiGalleryScene.Register();
         GameScene.Register();
+        UiGalleryScene.Register();
     }
 }

@@ -69,9 +69,18 @@ public static class UiGalleryScene
         var start = startRt.gameObject.AddComponent<Button>();
         Label(startRt.transform, "开始", 64, Color.white).outline = true;
         int taps = 0;
-        var status = Box("Status", root, new Vector2(0.5f, 0.5f), new Vector2(-520, 60), new Vector2(500, 60));
+        var status = Box("Status", root, new Vector2(0.5f, 0.5f), new Vector2(-520, 95), new Vector2(500, 60));
         var statusText = Label(status.transform, "点击次数 0", 36, Color.white);
         start.onClick.AddListener(() => statusText.text = "点击次数 " + ++taps);
+
+        // A locked button inside a half-faded group: drawn with the disabled tint, ignores taps.
+        var lockedGroup = Box("LockedGroup", root, new Vector2(1, 0.5f), new Vector2(-130, -40), new Vector2(200, 90));
+        var lg = lockedGroup.gameObject.AddComponent<CanvasGroup>();
+        lg.alpha = 0.8f; lg.interactable = false;
+        var lockedRt = Box("LockedButton", lockedGroup.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 90));
+        Shape(lockedRt, "rounded", new Color(0.9f, 0.55f, 0.2f, 1f));
+        lockedRt.gameObject.AddComponent<Button>().onClick.AddListener(() => statusText.text = "锁定中");
+        Label(lockedRt.transform, "锁定", 44, Color.white);
 
         // Toggle with a sliding knob and a checkmark box.
         var togRt = Box("SoundToggle", root, new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(150, 70));
@@ -124,7 +133,7 @@ public static class UiGalleryScene
         ring.type = ImageType.Filled; ring.fillMethod = FillMethod.Radial360; ring.fillOrigin = FillOrigin.RadialTop; ring.fillAmount = 0.7f;
         var coinRt = Box("Coin", root, new Vector2(0.5f, 0.5f), new Vector2(160, -40), new Vector2(100, 100));
         Shape(coinRt, "coin", Color.white);
-        var tilt = Box("Tilted", root, new Vector2(0.5f, 0.5f), new Vector2(480, -40), new Vector2(260, 80));
+        var tilt = Box("Tilted", root, new Vector2(0.5f, 0.5f), new Vector2(420, -40), new Vector2(240, 80));
         Shape(tilt, "rounded", new Color(0.85f, 0.3f, 0.55f, 1f));
         tilt.transform.localEulerAngles = new Vector3(0, 0, 12);
         Label(tilt.transform, "新!", 44, Color.white);

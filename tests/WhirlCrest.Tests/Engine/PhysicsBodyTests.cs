@@ -109,6 +109,13 @@ public class PhysicsBodyTests
         host.Step();
         Assert.Equal(new Vector2(5, 6), rb.position);
         Assert.Equal(new Vector3(5, 6, 1), rb.transform.position);
+
+        // A broken pose is refused: the body keeps its place and puts the transform back.
+        rb.transform.position = new Vector3(float.NaN, 0, 1);
+        rb.velocity = new Vector2(float.PositiveInfinity, 0);
+        host.Step();
+        Assert.Equal(new Vector2(5, 6), rb.position);
+        Assert.Equal(new Vector3(5, 6, 1), rb.transform.position);
     }
 
     [Fact]
@@ -155,5 +162,96 @@ public class PhysicsBodyTests
         Assert.Equal(new Vector2(0.5f, -0.25f), rb.centerOfMass);
         rb.useAutoMass = true;
         Assert.Equal(MathF.PI + 4f, rb.mass, 2);
+    }
+
+    [Fact]
+    public void A_car_on_two_wheel_joints_rests_on_its_wheels_and_its_motors_drive_it()
+    {
+        Rigidbody2D car = null;
+        var wheels = new List<Rigidbody2D>();
+        var joints = new List<WheelJoint2D>();
+        var host = Host(s =>
+        {
+            Box("ground", new Vector2(0, -0.5f), new Vector2(60, 1));
+            var body = new GameObject("car");
+            body.transform.position = new Vector3(0, 1.3f, 0);
+            body.AddComponent<BoxCollider2D>().size = new Vector2(2f, 0.5f);
+            car = body.AddComponent<Rigidbody2D>();
+            car.mass = 10f;
+            foreach (var x in new[] { -0.8f, 0.8f })
+            {
+                // Wheels are children of the car with bodies of their own, as authored vehicles are.
+                var w = new GameObject("wheel", body.transform);
+                w.transform.localPosition = new Vector3(x, -0.6f, 0);
+                w.AddComponent<CircleCollider2D>().radius = 0.35f;
+                var wr = w.AddComponent<Rigidbody2D>();
+                wheels.Add(wr);
+                var j = body.AddComponent<WheelJoint2D>();
+                j.connectedBody = wr;
+                j.anchor = new Vector2(x, -0.6f);
+                j.connectedAnchor = Vector2.zero;
+                j.suspension = new JointSuspension2D(8f, 0.7f, 90f);
+                joints.Add(j);
+            }
+        });
+        host.Step(128);
+        Assert.Equal(0f, car.position.x, 0.05f);
+        // Wheel centre 0.35 plus the 0.6 anchor drop, less a little spring sag.
+        Assert.InRange(car.position.y, 0.85f, 0.95f);
+        Assert.Equal(0f, car.rotation, 1f);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(0.35f, wheels[i].position.y, 0.03f);
+            Assert.Equal(i == 0 ? -0.8f : 0.8f, wheels[i].position.x - car.position.x, 0.05f);
+            Assert.Equal(wheels[i].position.x, wheels[i].transform.position.x, 0.001f);
+        }
+
+        foreach (var j in joints) { j.useMotor = true; j.motor = new JointMotor2D(-360f, 100f); }
+        host.Step(128);
+        // Clockwise wheels roll right; 2 s at one turn a second covers at most 2 × 2.2 m.
+        Assert.InRange(car.position.x, 2f, 4.5f);
+        Assert.Equal(-360f, wheels[0].angularVelocity, 40f);
+        Assert.Equal(0.8f, wheels[1].position.x - car.position.x, 0.05f);
+    }
+
+    [Fact]
+    public void Unloading_the_scene_drops_its_world()
+    {
+        Rigidbody2D ball = null;
+        var host = Host(s => ball = Ball("ball", Vector2.zero));
+        var first = host.scene;
+        Assert.Same(first.Physics, PhysicsWorld2D.For(first));
+        host.Load(s => new GameObject("empty"));
+        Assert.Null(host.scene.Physics);
+        host.Step(10);
+        Assert.Equal(0f, ball.position.y);
+        Assert.Null(Physics2D.OverlapCircle(Vector2.zero, 1f));
+    }
+
+    [Fact]
+    public void A_body_added_at_run_time_takes_over_the_object_s_colliders_and_removing_it_leaves_them_static()
+    {
+        CircleCollider2D crate = null;
+        var host = Host(s =>
+        {
+            var go = new GameObject("crate");
+            go.transform.position = new Vector3(0, 5, 0);
+            crate = go.AddComponent<CircleCollider2D>();
+        });
+        host.Step(32);
+        Assert.Null(crate.attachedRigidbody);
+        Assert.Equal(5f, crate.transform.position.y);
+
+        var rb = crate.gameObject.AddComponent<Rigidbody2D>();
+        host.Step(32);
+        Assert.Same(rb, crate.attachedRigidbody);
+        Assert.True(crate.transform.position.y < 4.5f);
+
+        Component.Destroy(rb);
+        float y = crate.transform.position.y;
+        host.Step(32);
+        Assert.Null(crate.attachedRigidbody);
+        Assert.Equal(y, crate.transform.position.y);
+        Assert.Same(crate, Physics2D.OverlapCircle(new Vector2(0, y), 0.1f));
     }
 }

@@ -186,6 +186,11 @@ public class PhysicsContactTests
         Assert.Equal(0.5f, wheel.transform.position.y, 0.02f);
         Assert.Equal(new[] { "collision-enter ground", "collision-stay ground" }, childLog.Folded());
         Assert.Equal(new[] { "collision-enter ground", "collision-stay ground" }, parentLog.Folded());
+
+        // Sliding the child further down by code lifts the body onto the moved shape.
+        wheel.transform.localPosition = new Vector3(0, -1.5f, 0);
+        host.Step(64);
+        Assert.Equal(3.5f, rb.position.y, 0.02f);
     }
 
     [Fact]
@@ -215,6 +220,11 @@ public class PhysicsContactTests
         Assert.False(Physics2D.Raycast(new Vector2(2, 5), Vector2.down, 3f));
         Assert.Equal("solid", Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f)?.name);
         Assert.Null(Physics2D.OverlapCircle(new Vector2(2.3f, 0.25f), 0.1f, 1 << 3));
+
+        // Ignoring a pair of layers at run time parts colliders that already touch.
+        Physics2D.IgnoreLayerCollision(0, 3);
+        host.Step(64);
+        Assert.True(solid.position.y < -1f);
     }
 
     sealed class Slide : Component

@@ -55,8 +55,8 @@ public sealed class TrackProfile
                     Curve(chain, ref x, ref y, piece.length, piece.height, t => (1 - MathF.Cos(2 * MathF.PI * t)) * 0.5f, returns: true);
                     break;
                 case "kicker":
-                    // Flat at its foot, steepest at its lip: it throws the vehicle up.
-                    Curve(chain, ref x, ref y, piece.length, piece.rise, t => t * t);
+                    // Curves up from flat, then runs straight to the lip, so a vehicle leaves it level with the ramp rather than spinning.
+                    Curve(chain, ref x, ref y, piece.length, piece.rise, t => t < 0.4f ? t * t / 0.64f : (0.8f * t - 0.16f) / 0.64f);
                     break;
                 case "gap":
                     p.edges.Add(new Vector2(x, y));

@@ -132,8 +132,13 @@ public class PointerTests
     public void Hover_and_press_tint_the_button_graphic()
     {
         var host = new HeadlessHost();
-        Button b = null;
-        host.Load(_ => b = Button("b", Canvas().transform, Vector2.zero, new Vector2(100, 100), new List<string>()));
+        Canvas c = null;
+        host.Load(_ => c = Canvas());
+        // Added after the build, control first: it must still find the graphic added next.
+        var go = new GameObject("b", c.transform);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 100);
+        var b = go.AddComponent<Button>();
+        go.AddComponent<Image>();
         host.Step();
         Color Drawn() => EventSystem.BuildDrawList(host.scene)[0].color;
         Assert.Equal(Color.white, Drawn());
