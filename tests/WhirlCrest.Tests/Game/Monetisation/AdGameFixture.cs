@@ -41,9 +41,13 @@ public sealed class AdGameFixture : IDisposable
     }
 
     /// <summary>Quits the game as the player closes the window, then starts it again on the same saves.</summary>
-    public void Restart(params string[] newArgs)
+    public void Restart(params string[] newArgs) => Restart(TimeSpan.Zero, newArgs);
+
+    /// <summary>Quits, lets <paramref name="away"/> pass on the wall clock (negative: the clock is set back), starts again.</summary>
+    public void Restart(TimeSpan away, params string[] newArgs)
     {
         host.Quit();
+        now += away;
         PlayerPrefs.Close();
         SqliteConnection.ClearAllPools();
         if (newArgs.Length > 0) args = newArgs;
