@@ -61,6 +61,7 @@ public static class GameScene
 
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
         var screens = HudBuilder.Build(fx, coins);
+        AdLayerBuilder.Build(managers);
 
         yield return 0.5f;
 
@@ -74,7 +75,8 @@ public static class GameScene
         yield return 0.75f;
 
         var track = TrackBuilder.Build(null, car.transform);
-        HudBuilder.AimCoinArcs(fx, car);
+        var flipArc = HudBuilder.AimCoinArcs(fx, car);
+        TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
 
