@@ -159,13 +159,14 @@ public sealed class Custom_MaxSDK : Component
 
     void OnAdFailedEvent(string unit, int error) => onBannerFailed?.Invoke();
     void OnAdClickedEvent(string unit) => onBannerClicked?.Invoke();
-    void OnInterstitialLoadedEvent(string unit) { }
+    void OnInterstitialLoadedEvent(string unit) => Custom_Advertisment.interstitialLoaded = true;
     void OnInterstitialDismissedEvent(string unit) => onVideoInterstitialClosed?.Invoke();
     void OnInterstitialClickedEvent(string unit) => onVideoInterstitialClicked?.Invoke();
 
     void OnInterstitialDisplayedEvent(string unit)
     {
         interstitialsShown++;
+        Custom_Advertisment.interstitialLoaded = false;
         onVideoInterstitialDisplayed?.Invoke();
     }
 
