@@ -93,8 +93,8 @@ public static class TimedRewardsBuilder
         HudFactory.Label("Booster Offer Title", box, Middle, new Vector2(0, 210), new Vector2(850, 100), "双倍金币", 70, TextAnchor.MiddleCenter, Gold);
         HudFactory.Label("Booster Offer Text", box, Middle, new Vector2(0, 90), new Vector2(850, 80), minutes + "分钟内每次翻转的金币翻倍", 44, TextAnchor.MiddleCenter, Color.white, bold: false);
         HudFactory.Label("Booster Offer Note", box, Middle, new Vector2(0, 10), new Vector2(850, 60), "关闭游戏后也会继续计时", 34, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.7f), bold: false);
-        p.boosterTake = HudFactory.TextButton("Booster Take", box, Middle, new Vector2(0, -130), new Vector2(420, 120), "免费领取", Green);
-        p.boosterClose = HudFactory.TextButton("Booster Close", box, Middle, new Vector2(0, -240), new Vector2(240, 70), "关闭", Grey);
+        p.boosterTake = HudFactory.TextButton("Booster Take", box, Middle, new Vector2(0, -110), new Vector2(420, 120), "免费领取", Green);
+        p.boosterClose = HudFactory.TextButton("Booster Close", box, Middle, new Vector2(0, -235), new Vector2(240, 70), "关闭", Grey);
         p.boosterTake.onClick.AddListener(() => m.Booster_Click(0));
         p.boosterClose.onClick.AddListener(() => offer.SetActive(false));
         p.boosterOpen.onClick.AddListener(() => offer.SetActive(true));

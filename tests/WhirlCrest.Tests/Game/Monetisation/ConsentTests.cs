@@ -72,6 +72,13 @@ public sealed class ConsentTests
         Assert.True(Custom_MaxSDK.instance.isBannerLoaded);
         f.ads.Load_Banner(BANNER_POSITION.BOTTOM);
         Assert.Equal(1, Calls(f, "CreateBanner"));
+
+        // Remove-ads bought: the strip goes away.
+        f.ads.Hide_Banner();
+        Assert.False(f.network.isBannerShown);
+        Game_Manager.isRemoveAd = true;
+        f.ads.Show_Banner();
+        Assert.False(f.network.isBannerShown);
     }
 
     [Fact]
