@@ -139,6 +139,7 @@ public sealed class Scene
 
     void Join(Component c)
     {
+        joinsSinceStarts = true;
         if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
         if (c.hooks.update) updates.Add(c);
         if (c.hooks.fixedUpdate) fixedUpdates.Add(c);
@@ -163,6 +164,9 @@ public sealed class Scene
     /// <summary>Runs start hooks of components that became live since the last call.</summary>
     internal void RunPendingStarts()
     {
+        // Only components that went live since the last call can start: the waiting ones are still off,
+        // since turning one back on goes through Join.
+        if (!joinsSinceStarts && pendingStart.Count == waitingStarts) return;
         while (pendingStart.Count > 0)
         {
             startBuffer.Clear();
@@ -177,11 +181,22 @@ public sealed class Scene
             }
         }
         startBuffer.Clear();
-        if (deferredStarts.Count > 0) { pendingStart.AddRange(deferredStarts); deferredStarts.Clear(); }
+        if (deferredStarts.Count > 0)
+        {
+            pendingStart.AddRange(deferredStarts);
+            deferredStarts.Clear();
+            deferredSet.Clear();
+        }
+        waitingStarts = pendingStart.Count;
+        joinsSinceStarts = false;
     }
 
+    // Components queued to start that were switched off first; they start once they are back on.
     readonly List<Component> deferredStarts = new();
-    void Defer(Component c) { if (!deferredStarts.Contains(c)) deferredStarts.Add(c); }
+    readonly HashSet<Component> deferredSet = new(ReferenceEqualityComparer.Instance);
+    bool joinsSinceStarts;
+    int waitingStarts;
+    void Defer(Component c) { if (deferredSet.Add(c)) deferredStarts.Add(c); }
 
     internal void RunFixedUpdate()
     {

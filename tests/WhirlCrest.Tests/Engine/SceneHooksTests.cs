@@ -40,6 +40,35 @@ public class SceneHooksTests
     }
 
     [Fact]
+    public void Components_switched_off_before_their_start_start_once_back_on_after_idle_frames()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        Probe a = null, b = null, c = null;
+        host.Load(s =>
+        {
+            a = new GameObject("a").AddComponent<Probe>();
+            b = new GameObject("b").AddComponent<Probe>();
+            c = new GameObject("c").AddComponent<Probe>();
+        });
+        a.enabled = false;
+        b.gameObject.SetActive(false);
+        c.enabled = false;
+        host.Step(5);
+        Assert.DoesNotContain(log, l => l.StartsWith("start"));
+        GameObject.Destroy(b.gameObject);
+        host.Step(5);
+        c.enabled = true;
+        host.Step();
+        a.enabled = true;
+        host.Step(2);
+        Assert.Equal(new[] { "start c" }, log.Where(l => l == "start c").ToArray());
+        Assert.Equal(new[] { "start a" }, log.Where(l => l == "start a").ToArray());
+        Assert.True(log.IndexOf("start c") < log.IndexOf("start a"));
+        Assert.DoesNotContain("start b", log);
+    }
+
+    [Fact]
     public void Inactive_object_wakes_on_first_activation_and_routines_stop_when_deactivated()
     {
         log.Clear();
