@@ -16,6 +16,10 @@ namespace WhirlCrest.Engine;
 /// changed a value, which is rare.
 /// </para>
 /// <para>
+/// A store made with <c>syncCommits: false</c> (a scratch folder's) runs with synchronous=OFF: every flush
+/// still reaches the file when it returns, so a killed process loses no completed flush, but a power cut may.
+/// </para>
+/// <para>
 /// A file that is not a database or fails its integrity check is renamed aside with a timestamp (never
 /// deleted), an error is logged and a fresh store starts. A file that cannot be opened at all (no
 /// permission, no space) leaves the store working in memory only, with an error logged.
@@ -27,7 +31,12 @@ public sealed class KeyValueStore : IDisposable
     readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     bool wipe;
     SqliteConnection connection;
+    readonly bool syncCommits;
     bool flushFailing;
+    // Prepared once per connection: a flush runs at the end of any frame that changed a value.
+    SqliteCommand upsert, delete;
+    SqliteParameter pKey, pKind, pInt, pFloat, pString, pDeleteKey;
+    static readonly object boxedInt = (int)StoredKind.Int, boxedFloat = (int)StoredKind.Float, boxedString = (int)StoredKind.String;
 
     /// <summary>Path of the database file.</summary>
     public string FilePath { get; }
@@ -38,9 +47,10 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Where a corrupt file was moved on open, or null.</summary>
     public string MovedAsidePath { get; private set; }
 
-    public KeyValueStore(string filePath)
+    public KeyValueStore(string filePath, bool syncCommits = true)
     {
         FilePath = Path.GetFullPath(filePath);
+        this.syncCommits = syncCommits;
         Open();
     }
 
@@ -93,36 +103,26 @@ public sealed class KeyValueStore : IDisposable
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
             }
-            using var upsert = connection.CreateCommand();
+            PrepareCommands();
             upsert.Transaction = tx;
-            upsert.CommandText = "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES($k, $kind, $i, $f, $s) " +
-                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue";
-            var pk = upsert.Parameters.Add("$k", SqliteType.Text);
-            var pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-            var pi = upsert.Parameters.Add("$i", SqliteType.Integer);
-            var pf = upsert.Parameters.Add("$f", SqliteType.Real);
-            var ps = upsert.Parameters.Add("$s", SqliteType.Text);
-            using var delete = connection.CreateCommand();
             delete.Transaction = tx;
-            delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-            var dk = delete.Parameters.Add("$k", SqliteType.Text);
             foreach (var key in dirty)
             {
                 if (values.TryGetValue(key, out var v))
                 {
-                    pk.Value = key;
-                    pKind.Value = (int)v.kind;
+                    pKey.Value = key;
+                    pKind.Value = v.kind == StoredKind.Int ? boxedInt : v.kind == StoredKind.Float ? boxedFloat : boxedString;
                     // SQLite has no NaN, so a non-finite float is kept as its bit pattern instead.
                     bool finite = float.IsFinite(v.floatValue);
-                    pi.Value = v.kind == StoredKind.Int ? v.intValue
-                             : v.kind == StoredKind.Float && !finite ? BitConverter.SingleToInt32Bits(v.floatValue) : DBNull.Value;
-                    pf.Value = v.kind == StoredKind.Float && finite ? (double)v.floatValue : DBNull.Value;
-                    ps.Value = v.kind == StoredKind.String ? v.stringValue : DBNull.Value;
+                    pInt.Value = v.kind == StoredKind.Int ? v.intValue
+                               : v.kind == StoredKind.Float && !finite ? BitConverter.SingleToInt32Bits(v.floatValue) : DBNull.Value;
+                    pFloat.Value = v.kind == StoredKind.Float && finite ? (double)v.floatValue : DBNull.Value;
+                    pString.Value = v.kind == StoredKind.String ? v.stringValue : DBNull.Value;
                     upsert.ExecuteNonQuery();
                 }
                 else
                 {
-                    dk.Value = key;
+                    pDeleteKey.Value = key;
                     delete.ExecuteNonQuery();
                 }
             }
@@ -139,6 +139,22 @@ public sealed class KeyValueStore : IDisposable
             flushFailing = true;
             return false;
         }
+    }
+
+    void PrepareCommands()
+    {
+        if (upsert != null) return;
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES($k, $kind, $i, $f, $s) " +
+                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue";
+        pKey = upsert.Parameters.Add("$k", SqliteType.Text);
+        pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        pInt = upsert.Parameters.Add("$i", SqliteType.Integer);
+        pFloat = upsert.Parameters.Add("$f", SqliteType.Real);
+        pString = upsert.Parameters.Add("$s", SqliteType.Text);
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        pDeleteKey = delete.Parameters.Add("$k", SqliteType.Text);
     }
 
     /// <summary>Flushes and closes the file.</summary>
@@ -201,7 +217,7 @@ public sealed class KeyValueStore : IDisposable
         connection = new SqliteConnection(cs);
         connection.Open();
         Exec("PRAGMA journal_mode=WAL");
-        Exec("PRAGMA synchronous=FULL");
+        Exec(syncCommits ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=OFF");
         using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
@@ -242,6 +258,9 @@ public sealed class KeyValueStore : IDisposable
 
     void CloseConnection()
     {
+        upsert?.Dispose();
+        delete?.Dispose();
+        upsert = delete = null;
         if (connection == null) return;
         try { connection.Close(); connection.Dispose(); }
         catch (SqliteException) { }

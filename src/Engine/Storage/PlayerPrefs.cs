@@ -21,7 +21,7 @@ public static class PlayerPrefs
         get
         {
             if (store != null) return store;
-            store = new KeyValueStore(StoragePaths.PrefsFile);
+            store = new KeyValueStore(StoragePaths.PrefsFile, syncCommits: !StoragePaths.IsScratch);
             if (!exitHooked)
             {
                 exitHooked = true;

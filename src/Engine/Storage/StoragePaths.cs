@@ -18,15 +18,24 @@ public static class StoragePaths
     public static string PrefsFile => Path.Combine(DataDirectory, PrefsFileName);
 
     /// <summary>
+    /// Whether the data folder is a scratch folder thrown away after the session (a bot run's). Its store
+    /// still commits every flush to the file, so a killed process loses nothing, but skips the disk sync
+    /// that only a power cut would need.
+    /// </summary>
+    public static bool IsScratch { get; private set; }
+
+    /// <summary>
     /// Points the data folder at <paramref name="dir"/> (null or empty restores the default). A store
     /// already open elsewhere is flushed and closed, so the next use opens the one in the new folder.
     /// </summary>
-    public static void Override(string dir)
+    public static void Override(string dir, bool scratch = false)
     {
         string next = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
-        if (next == overrideDir) return;
+        scratch &= next != null;
+        if (next == overrideDir && scratch == IsScratch) return;
         PlayerPrefs.Close();
         overrideDir = next;
+        IsScratch = scratch;
     }
 
     static string DefaultDirectory()

@@ -21,7 +21,7 @@ public static class HeadlessRun
             // A bot must not play with the player's own saves.
             scratchDir = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
             Directory.CreateDirectory(scratchDir);
-            StoragePaths.Override(scratchDir);
+            StoragePaths.Override(scratchDir, scratch: true);
         }
 
         var host = new HeadlessHost();

@@ -80,9 +80,13 @@ public sealed class StorageTests : IDisposable
         public override void Update() => PlayerPrefs.SetInt("frame", Time.frameCount);
     }
 
-    [Fact]
-    public void A_frame_that_changed_a_value_ends_with_it_on_disk()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_that_changed_a_value_ends_with_it_on_disk(bool scratchFolder)
     {
+        // A scratch folder skips the disk sync, never the commit.
+        StoragePaths.Override(dir, scratchFolder);
         var host = new HeadlessHost();
         host.Load(s => new GameObject("w").AddComponent<Writer>());
         host.Step(3);
