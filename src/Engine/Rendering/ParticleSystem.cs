@@ -4,7 +4,7 @@ namespace WhirlCrest.Engine;
 /// Emits and moves simple particles each frame (scaled time): a steady rate plus timed bursts, within a
 /// cycle of <see cref="duration"/> seconds that repeats while <see cref="loop"/>. Particles live in world
 /// space, start at the object's position and fly inside a cone around <see cref="direction"/>. They are held
-/// in a fixed array of <see cref="maxParticles"/>; when it is full, new ones are dropped. The host draws them
+/// in an array of at most <see cref="maxParticles"/>; when it is full, new ones are dropped. The host draws them
 /// as camera-facing quads.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -34,7 +34,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Run on unscaled time (keeps going when the game is paused with timeScale 0).</summary>
     public bool useUnscaledTime;
 
-    Particle[] buffer = new Particle[256];
+    // Grown on demand up to the capacity: most emitters (a ring on a track piece ahead) never hold many.
+    Particle[] buffer = Array.Empty<Particle>();
+    int capacity = 256;
     int count;
     float cycleTime, emitDebt;
     bool playing, emitting;
@@ -44,15 +46,14 @@ public sealed class ParticleSystem : Component
     /// <summary>Capacity of the particle array; changing it keeps the oldest live particles that fit.</summary>
     public int maxParticles
     {
-        get => buffer.Length;
+        get => capacity;
         set
         {
             int n = Math.Max(1, value);
-            if (n == buffer.Length) return;
-            var b = new Particle[n];
+            if (n == capacity) return;
+            capacity = n;
             count = Math.Min(count, n);
-            Array.Copy(buffer, b, count);
-            buffer = b;
+            if (buffer.Length > n) Array.Resize(ref buffer, n);
         }
     }
 
@@ -177,7 +178,8 @@ public sealed class ParticleSystem : Component
 
     void Spawn(Vector3 origin, Quaternion rot)
     {
-        if (count >= buffer.Length) return;
+        if (count >= capacity) return;
+        if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(capacity, Math.Max(16, buffer.Length * 2)));
         float jitterLife = 1f + randomness * (Next01() * 2f - 1f);
         float jitterSpeed = 1f + randomness * (Next01() * 2f - 1f);
         float jitterSize = 1f + randomness * (Next01() * 2f - 1f);

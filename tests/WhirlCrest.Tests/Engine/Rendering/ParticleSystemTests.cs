@@ -63,6 +63,27 @@ public class ParticleSystemTests
         Assert.Equal(4 * 3, ps.particleCount);
     }
 
+    [Theory]
+    [InlineData(0, 300, 256)]    // the default capacity
+    [InlineData(1000, 700, 700)]
+    [InlineData(3, 40, 3)]
+    public void Emitting_past_the_first_particles_keeps_every_live_one_up_to_the_capacity(int capacity, int emitted, int live)
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p => { p.playOnAwake = false; if (capacity > 0) p.maxParticles = capacity; p.startLifetime = 1f; p.randomness = 0; });
+        ps.Emit(emitted / 2);
+        ps.Simulate(0.25f);
+        ps.Emit(emitted - emitted / 2);
+        Assert.Equal(live, ps.particleCount);
+        // The older half kept its age through the array growing under it.
+        int older = 0;
+        foreach (var p in ps.particles) if (MathF.Abs(p.age - 0.25f) < 1e-4f) older++;
+        Assert.Equal(Math.Min(emitted / 2, live), older);
+        ps.maxParticles = 2;
+        Assert.Equal(2, ps.particleCount);
+        Assert.Equal(2, ps.maxParticles);
+    }
+
     [Fact]
     public void Capacity_caps_live_particles_and_stop_lets_them_finish()
     {
