@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace WhirlCrest.Engine;
 
@@ -33,10 +35,8 @@ public sealed class KeyValueStore : IDisposable
     SqliteConnection connection;
     readonly bool syncCommits;
     bool flushFailing;
-    // Prepared once per connection: a flush runs at the end of any frame that changed a value.
-    SqliteCommand upsert, delete;
-    SqliteParameter pKey, pKind, pInt, pFloat, pString, pDeleteKey;
-    static readonly object boxedInt = (int)StoredKind.Int, boxedFloat = (int)StoredKind.Float, boxedString = (int)StoredKind.String;
+    sqlite3_stmt begin, commit, upsert, delete;
+    byte[] utf8 = new byte[256];
 
     /// <summary>Path of the database file.</summary>
     public string FilePath { get; }
@@ -93,40 +93,38 @@ public sealed class KeyValueStore : IDisposable
     {
         if (!IsDirty) return true;
         if (connection == null) { dirty.Clear(); wipe = false; return false; }
+        bool open = false;
         try
         {
-            using var tx = connection.BeginTransaction();
-            if (wipe)
-            {
-                using var clear = connection.CreateCommand();
-                clear.Transaction = tx;
-                clear.CommandText = "DELETE FROM prefs";
-                clear.ExecuteNonQuery();
-            }
-            PrepareCommands();
-            upsert.Transaction = tx;
-            delete.Transaction = tx;
+            PrepareStatements();
+            Run(begin);
+            open = true;
+            if (wipe) Check(raw.sqlite3_exec(connection.Handle, "DELETE FROM prefs"));
             foreach (var key in dirty)
             {
                 if (values.TryGetValue(key, out var v))
                 {
-                    pKey.Value = key;
-                    pKind.Value = v.kind == StoredKind.Int ? boxedInt : v.kind == StoredKind.Float ? boxedFloat : boxedString;
+                    BindText(upsert, 1, key);
+                    Check(raw.sqlite3_bind_int(upsert, 2, (int)v.kind));
                     // SQLite has no NaN, so a non-finite float is kept as its bit pattern instead.
                     bool finite = float.IsFinite(v.floatValue);
-                    pInt.Value = v.kind == StoredKind.Int ? v.intValue
-                               : v.kind == StoredKind.Float && !finite ? BitConverter.SingleToInt32Bits(v.floatValue) : DBNull.Value;
-                    pFloat.Value = v.kind == StoredKind.Float && finite ? (double)v.floatValue : DBNull.Value;
-                    pString.Value = v.kind == StoredKind.String ? v.stringValue : DBNull.Value;
-                    upsert.ExecuteNonQuery();
+                    if (v.kind == StoredKind.Int) Check(raw.sqlite3_bind_int(upsert, 3, v.intValue));
+                    else if (v.kind == StoredKind.Float && !finite) Check(raw.sqlite3_bind_int(upsert, 3, BitConverter.SingleToInt32Bits(v.floatValue)));
+                    else Check(raw.sqlite3_bind_null(upsert, 3));
+                    if (v.kind == StoredKind.Float && finite) Check(raw.sqlite3_bind_double(upsert, 4, v.floatValue));
+                    else Check(raw.sqlite3_bind_null(upsert, 4));
+                    if (v.kind == StoredKind.String) BindText(upsert, 5, v.stringValue);
+                    else Check(raw.sqlite3_bind_null(upsert, 5));
+                    Run(upsert);
                 }
                 else
                 {
-                    pDeleteKey.Value = key;
-                    delete.ExecuteNonQuery();
+                    BindText(delete, 1, key);
+                    Run(delete);
                 }
             }
-            tx.Commit();
+            Run(commit);
+            open = false;
             dirty.Clear();
             wipe = false;
             flushFailing = false;
@@ -137,24 +135,50 @@ public sealed class KeyValueStore : IDisposable
             // Logged once per failing streak; values stay in memory and the next flush retries.
             if (!flushFailing) Debug.LogError($"Saved data could not be written to {FilePath}: {e.Message}");
             flushFailing = true;
+            if (open && connection != null) raw.sqlite3_exec(connection.Handle, "ROLLBACK");
             return false;
         }
     }
 
-    void PrepareCommands()
+    // The flush goes straight to prepared statements: it runs at the end of any frame that changed a value,
+    // and the command layer costs a few kilobytes of garbage per statement.
+    void PrepareStatements()
     {
         if (upsert != null) return;
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES($k, $kind, $i, $f, $s) " +
-                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue";
-        pKey = upsert.Parameters.Add("$k", SqliteType.Text);
-        pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        pInt = upsert.Parameters.Add("$i", SqliteType.Integer);
-        pFloat = upsert.Parameters.Add("$f", SqliteType.Real);
-        pString = upsert.Parameters.Add("$s", SqliteType.Text);
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-        pDeleteKey = delete.Parameters.Add("$k", SqliteType.Text);
+        var db = connection.Handle;
+        // Another process holding the file waits the flush as long as the command layer would (30 s).
+        raw.sqlite3_busy_timeout(db, 30_000);
+        Check(raw.sqlite3_prepare_v2(db, "BEGIN", out begin));
+        Check(raw.sqlite3_prepare_v2(db, "COMMIT", out commit));
+        Check(raw.sqlite3_prepare_v2(db, "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES(?1, ?2, ?3, ?4, ?5) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue", out upsert));
+        Check(raw.sqlite3_prepare_v2(db, "DELETE FROM prefs WHERE key = ?1", out delete));
+    }
+
+    void Run(sqlite3_stmt st)
+    {
+        int rc = raw.sqlite3_step(st);
+        raw.sqlite3_reset(st);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) Check(rc);
+    }
+
+    void BindText(sqlite3_stmt st, int index, string text)
+    {
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (utf8.Length < n) utf8 = new byte[Math.Max(n, utf8.Length * 2)];
+        int len = Encoding.UTF8.GetBytes(text, utf8);
+        Check(raw.sqlite3_bind_text(st, index, new ReadOnlySpan<byte>(utf8, 0, len)));
+    }
+
+    void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    void DisposeStatements()
+    {
+        begin?.Dispose(); commit?.Dispose(); upsert?.Dispose(); delete?.Dispose();
+        begin = commit = upsert = delete = null;
     }
 
     /// <summary>Flushes and closes the file.</summary>
@@ -258,9 +282,7 @@ public sealed class KeyValueStore : IDisposable
 
     void CloseConnection()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        upsert = delete = null;
+        DisposeStatements();
         if (connection == null) return;
         try { connection.Close(); connection.Dispose(); }
         catch (SqliteException) { }
