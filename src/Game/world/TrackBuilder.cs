@@ -88,9 +88,7 @@ public static class TrackBuilder
         var surface = new[] { new Vector2(-StartPlatformLength, 0), new Vector2(0, 0) };
         go.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-StartPlatformLength, 40f), surface[0], surface[1] };
         var view = new GameObject("Surface", go.transform);
-        view.AddComponent<MeshFilter>().sharedMesh = TrackMeshes.Combine("StartPlatform",
-            TrackMeshes.Surface(surface, SegmentBuilder.LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, 0.6f),
-            TrackMeshes.Skirt(surface, -SegmentBuilder.LaneWidth * 0.5f + 0.05f, 0.6f, 7f, TrackAssets.SkirtTop, TrackAssets.SkirtBottom));
+        view.AddComponent<MeshFilter>().sharedMesh = TrackMeshes.Surface(surface, SegmentBuilder.LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, 0.6f);
         view.AddComponent<MeshRenderer>().sharedMaterial = assets.white;
     }
 
