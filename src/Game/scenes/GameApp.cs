@@ -27,5 +27,6 @@ public static class GameApp
         ShowcaseScene.Register();
         GameScene.Register();
         UiGalleryScene.Register();
+        TrackShowcaseScene.Register();
     }
 }
