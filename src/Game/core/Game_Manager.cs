@@ -36,8 +36,22 @@ public sealed class Game_Manager : Component
         modeSelect = (int)mode_game;
         ReadData();
         mode_game = modeSelect == 1 ? _GAMEMODE.MULTI_PLAYER : _GAMEMODE.SINGLE_PLAYER;
+        Screen.targetFrameRate = 60;
+        StartCoroutine(SteadyFPS());
         seassionCount += 1;
         WriteData();
+    }
+
+    static readonly WaitForSeconds fpsCheck = new(2f);
+
+    /// <summary>Keeps asking for 60 frames per second, in case something else changed it.</summary>
+    public System.Collections.IEnumerator SteadyFPS()
+    {
+        while (true)
+        {
+            yield return fpsCheck;
+            Screen.targetFrameRate = 60;
+        }
     }
 
     public void ReadData()

@@ -7,7 +7,7 @@ namespace WhirlCrest.Tests.Game.Core;
 
 public class VehicleDataTests
 {
-    static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, VehicleSpec.DefaultFile);
+    static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, VehicleData.DefaultFile);
 
     [Fact]
     public void The_shipped_car_and_runner_load_without_complaint()
@@ -17,8 +17,8 @@ public class VehicleDataTests
         Debug.Logged += OnLog;
         try
         {
-            var car = VehicleSpec.Load(Shipped);
-            var runner = VehicleSpec.Load(Path.Combine(AppContext.BaseDirectory, "data/vehicles/runner.json"));
+            var car = VehicleData.Load(Shipped);
+            var runner = VehicleData.Load(Path.Combine(AppContext.BaseDirectory, "data/vehicles/runner.json"));
             Assert.Empty(logged);
             Assert.Equal(Character_Item.CHARTYPE.CAR, car.kind);
             Assert.Equal(2, car.wheels.Count);
@@ -54,16 +54,16 @@ public class VehicleDataTests
         Debug.Logged += OnLog;
         try
         {
-            var spec = VehicleSpec.Load(file);
+            var loaded = VehicleData.Load(file);
             // Two FRONT detectors are a fault of the list, not of the one entry.
             var expectedField = field == "detectors[1].location" ? "detectors" : field;
             Assert.Single(errors);
             Assert.Contains(file, errors[0]);
             Assert.Contains(expectedField, errors[0]);
             // The built-in car stands in.
-            var builtIn = new VehicleSpec();
-            Assert.Equal(builtIn.mass, spec.mass);
-            Assert.Equal(builtIn.wheels.Count, spec.wheels.Count);
+            var builtIn = new VehicleData();
+            Assert.Equal(builtIn.mass, loaded.mass);
+            Assert.Equal(builtIn.wheels.Count, loaded.wheels.Count);
         }
         finally
         {
@@ -81,9 +81,9 @@ public class VehicleDataTests
         Debug.Logged += OnLog;
         try
         {
-            Assert.NotNull(VehicleSpec.Load(file));
+            Assert.NotNull(VehicleData.Load(file));
             File.WriteAllText(file, "{ \"kind\": ");
-            Assert.NotNull(VehicleSpec.Load(file));
+            Assert.NotNull(VehicleData.Load(file));
             Assert.Equal(2, errors.Count);
             Assert.All(errors, e => Assert.Contains(file, e));
         }
