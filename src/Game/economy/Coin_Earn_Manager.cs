@@ -17,6 +17,8 @@ public sealed class Coin_Earn_Manager : Component
 
     public GameObject window;
     public GameObject zu_pivot_Window;
+    public GameObject zu_Placement_Window;
+    public Text lbl_placement_Text;
     public Text lbl_amount;
     public Button btn_collect;
 
@@ -32,6 +34,7 @@ public sealed class Coin_Earn_Manager : Component
         instance = this;
         window?.SetActive(false);
         zu_pivot_Window?.SetActive(false);
+        zu_Placement_Window?.SetActive(false);
         btn_collect?.onClick.AddListener(COINEARN_collect_Click);
     }
 
@@ -50,6 +53,18 @@ public sealed class Coin_Earn_Manager : Component
     }
 
     public void ShowPivottWindow() => zu_pivot_Window?.SetActive(true);
+
+    /// <summary>The race placement banner: the player's place among the racers.</summary>
+    public void ShowPlacementWindow()
+    {
+        var ai = AI_Manager.instance;
+        var me = Car.instance?.infoPlayer;
+        if (lbl_placement_Text != null && ai != null && me != null)
+            lbl_placement_Text.text = ai.rankString[Math.Clamp(me.player_Rank - 1, 0, ai.rankString.Length - 1)];
+        zu_Placement_Window?.SetActive(true);
+    }
+
+    public void HidePlacementWindow() => zu_Placement_Window?.SetActive(false);
     public void HidePivottWindow() => zu_pivot_Window?.SetActive(false);
 
     public void COINEARN_collect_Click()

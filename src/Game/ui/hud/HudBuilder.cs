@@ -128,6 +128,9 @@ public static class HudBuilder
         HudFactory.Label("Coin Reward Title", box.transform, Middle, new Vector2(0, 200), new Vector2(800, 110), "本局收获", 76, TextAnchor.MiddleCenter, Color.white);
         coins.lbl_amount = HudFactory.Label("Coin Reward Amount", box.transform, Middle, new Vector2(0, 40), new Vector2(800, 130), "<sprite=0>0.00", 96, TextAnchor.MiddleCenter, Gold);
         coins.btn_collect = HudFactory.TextButton("Coin Reward Collect", box.transform, Middle, new Vector2(0, -190), new Vector2(420, 130), "收下", new Color(0.2f, 0.7f, 0.3f, 1f));
+        var placement = HudFactory.Panel("Placement Banner", dim.transform, Middle, new Vector2(0, 380), new Vector2(700, 140), new Color(0.95f, 0.75f, 0.15f, 0.95f));
+        coins.lbl_placement_Text = HudFactory.Label("Placement Text", placement.transform, Middle, Vector2.zero, new Vector2(700, 140), "第1名", 96, TextAnchor.MiddleCenter, Color.white);
+        coins.zu_Placement_Window = placement.gameObject;
         coins.window = dim.gameObject;
         coins.zu_pivot_Window = box.gameObject;
         dim.gameObject.SetActive(false);
