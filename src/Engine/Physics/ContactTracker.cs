@@ -209,7 +209,8 @@ internal sealed class ContactTracker
         var go = self.gameObject;
         if (go == null || go.isDestroyed) return;
         // Begin and stay need a live collider; an end still reaches an object that was just switched off.
-        if (e.kind != Kind.Exit && (!self.inWorld || !go.activeInHierarchy)) return;
+        // The same holds for the other side: a coin switched off by the first of several contacts is gone for the rest.
+        if (e.kind != Kind.Exit && (!self.inWorld || !go.activeInHierarchy || other?.gameObject == null || !other.gameObject.activeInHierarchy)) return;
         Send(go, other, collision, e);
         if (rbObject != null && rbObject != go && !rbObject.isDestroyed) Send(rbObject, other, collision, e);
     }

@@ -399,7 +399,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         if (type == RigidbodyType2D.Dynamic && rb.gravityScale != 1f && rb.gravityScale != 0f && b.Awake)
         {
             float k = b.Mass * rb.gravityScale;
-            b.ApplyForce(new AVec(g.x * k, g.y * k));
+            // At the centre of mass: gravity must not turn a body whose centre is off its origin.
+            var gf = new AVec(g.x * k, g.y * k);
+            var c = b.WorldCenter;
+            b.ApplyForce(ref gf, ref c);
         }
         if (rb.hasMove)
         {

@@ -154,7 +154,9 @@ public sealed class Rigidbody2D : Component
     {
         if (body == null || type != RigidbodyType2D.Dynamic || !IsFinite(force)) return;
         var f = new AVec(force.x, force.y);
-        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f); else body.ApplyForce(ref f);
+        // The solver's point-less overloads push at the body origin; a plain push acts at the centre of mass.
+        var c = body.WorldCenter;
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f, ref c); else body.ApplyForce(ref f, ref c);
     }
 
     /// <summary>Pushes along a direction given in the body's own (rotated) frame.</summary>

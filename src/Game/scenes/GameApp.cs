@@ -11,7 +11,7 @@ public static class GameApp
     public static string FirstScene => string.IsNullOrEmpty(options.scene) ? DefaultScene : options.scene;
 
     /// <summary>Set by the scene that should open first (the loader, once it exists).</summary>
-    public static string DefaultScene = "Showcase";
+    public static string DefaultScene = "Game";
 
     public static void Boot(GameOptions o)
     {
@@ -26,5 +26,6 @@ public static class GameApp
     {
         ShowcaseScene.Register();
         UiGalleryScene.Register();
+        GameScene.Register();
     }
 }
