@@ -26,12 +26,19 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
-    public DesktopHost(GameOptions options) { this.options = options; }
+    public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
 
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The windowing library crashes rather than fail cleanly without a display, so check first.
+            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
+            return 2;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -46,7 +53,7 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(Screen.targetFrameRate);
         int appliedFps = Screen.targetFrameRate;
 
-        world.Load();
+        world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
         loop.Render = Render;
@@ -56,10 +63,15 @@ internal sealed class DesktopHost
             Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.BuildNow(GameApp.FirstScene);
             stats.Begin();
-            while (!quitRequested)
+            while (!quitRequested && !GameApp.QuitRequested)
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Screen.targetFrameRate != appliedFps) { appliedFps = Screen.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
+                if (Screen.fullScreen != appliedFullScreen)
+                {
+                    appliedFullScreen = Screen.fullScreen;
+                    if (appliedFullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                }
                 TrackFocus();
                 float dt = Raylib.GetFrameTime();
                 stats.FrameStart();
@@ -112,11 +124,7 @@ internal sealed class DesktopHost
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleFullscreen();
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -127,16 +135,33 @@ internal sealed class DesktopHost
 
     string pendingShot;
 
+    bool appliedFullScreen;
+
+    void ToggleFullscreen()
+    {
+        Raylib.ToggleFullscreen();
+        Screen.fullScreen = appliedFullScreen = Raylib.IsWindowFullscreen();
+    }
+
     void DrawOverlay()
     {
         if (stats.frames - overlayFrame >= 30 || overlayFrame < 0)
         {
             overlayFrame = stats.frames;
             overlayText = stats.OverlayText(world.drawnMeshes, world.drawnQuads, world.gpuMeshes);
+            // Encoded once per refresh: passing the string itself would re-encode it every frame.
+            int n = System.Text.Encoding.UTF8.GetBytes(overlayText, 0, Math.Min(overlayText.Length, overlayBytes.Length / 4), overlayBytes, 0);
+            overlayBytes[n] = 0;
         }
         Raylib.DrawRectangle(8, 8, 560, 70, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawText(overlayText, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+        unsafe
+        {
+            fixed (byte* text = overlayBytes)
+                Raylib.DrawText((sbyte*)text, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+        }
     }
+
+    readonly byte[] overlayBytes = new byte[1024];
 
     void CheckScreenshot()
     {
@@ -158,6 +183,8 @@ internal sealed class DesktopHost
             string full = Path.GetFullPath(path);
             string dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);

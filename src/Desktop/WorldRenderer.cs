@@ -35,9 +35,11 @@ internal sealed unsafe class WorldRenderer
         }
     }
 
-    public void Load()
+    /// <summary>Prepares the GPU side; <paramref name="plain"/> skips the world shader (plain vertex colours).</summary>
+    public void Load(bool plain)
     {
-        shaders.Load();
+        if (plain) Console.Error.WriteLine("world shader off: drawing plain vertex colours");
+        else shaders.Load();
         material = Raylib.LoadMaterialDefault();
         if (shaders.ok) material.Shader = shaders.shader;
     }
@@ -74,12 +76,19 @@ internal sealed unsafe class WorldRenderer
         };
         Rlgl.SetClipPlanes(Math.Max(0.001, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.01, cam.farClipPlane));
         Raylib.BeginMode3D(c3);
-        SetFrameUniforms();
-        var list = RenderList.Of(scene);
-        DrawMeshes(list);
-        DrawQuads(list);
-        Raylib.EndMode3D();
-        meshes.EndFrame();
+        try
+        {
+            SetFrameUniforms();
+            var list = RenderList.Of(scene);
+            DrawMeshes(list);
+            DrawQuads(list);
+        }
+        finally
+        {
+            // A failure mid-world must not leave the UI drawn in 3D.
+            Raylib.EndMode3D();
+            meshes.EndFrame();
+        }
     }
 
     void SetFrameUniforms()
@@ -126,6 +135,8 @@ internal sealed unsafe class WorldRenderer
         var kind = mat != null ? mat.shader : ShaderKind.VertexColor;
         if (!shaders.ok)
         {
+            // Without the shader a gradient shows its middle colour.
+            if (kind == ShaderKind.Gradient) tint *= mat.GetColor(WhirlCrest.Engine.Material.ColorMid);
             material.Maps[0].Color = ToRaylib(tint);
             return;
         }

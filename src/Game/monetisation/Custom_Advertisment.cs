@@ -9,6 +9,7 @@ namespace WhirlCrest.Game;
 public sealed class Custom_Advertisment : Component
 {
     public enum REWARD_TYPE { CONTINUE = 0, COINEARN = 1, CHARACTER_EARN = 2, BOOSTERS = 3, OFFLINE_EARN = 4, GAMEOVER_COIN_EARN = 5, SKIP_CHALLENGE = 6 }
+    public enum BANNER_POSITION { TOP = 0, BOTTOM = 1 }
 
     public static Custom_Advertisment instance;
 
@@ -47,6 +48,9 @@ public sealed class Custom_Advertisment : Component
     public static void Show_Interstitial() => Debug.Log("interstitial requested, none available");
 
     public static bool isRewardVideoAvailable() => false;
+
+    /// <summary>With no network the banner request is only logged.</summary>
+    public void Load_Banner(BANNER_POSITION pos) => Debug.Log("banner requested at " + pos);
 
     /// <summary>Records what the video would reward; with no network the video never plays.</summary>
     public static void Show_Reward_Video(REWARD_TYPE type)

@@ -26,13 +26,13 @@ public static class ShowcaseScene
         RenderSettings.fog = true;
         RenderSettings.fogColor = Sky;
         RenderSettings.fogStartDistance = 18f;
-        RenderSettings.fogEndDistance = 90f;
+        RenderSettings.fogEndDistance = 110f;
 
         var skyMat = new Material("Sky", ShaderKind.Gradient);
         skyMat.SetColor(Material.ColorTop, new Color(0.25f, 0.5f, 0.9f, 1f));
         skyMat.SetColor(Material.ColorMid, new Color(0.55f, 0.78f, 0.95f, 1f));
         skyMat.SetColor(Material.ColorBot, new Color(0.95f, 0.85f, 0.7f, 1f));
-        Solid("Sky", root, Mesh.Quad(new Vector2(400f, 120f), Color.white), skyMat, new Vector3(0f, 30f, 80f));
+        Solid("Sky", root, Mesh.Quad(new Vector2(400f, 120f), Color.white), skyMat, new Vector3(0f, 30f, 50f));
 
         var ground = new List<Vector2>();
         for (int i = 0; i <= 60; i++)

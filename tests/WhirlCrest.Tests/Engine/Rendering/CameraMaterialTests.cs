@@ -56,6 +56,22 @@ public class CameraMaterialTests
     }
 
     [Fact]
+    public void Running_scene_keeps_its_camera_while_the_next_scene_builds_in_the_background()
+    {
+        var host = new HeadlessHost();
+        Camera first = null, second = null;
+        host.Load(s => first = new GameObject("first").AddComponent<Camera>());
+        SceneManager.Register("camera next", (Scene s) => second = new GameObject("second").AddComponent<Camera>());
+        var load = SceneManager.LoadSceneAsync("camera next");
+        load.allowSceneActivation = false;
+        host.Step(3);
+        Assert.Same(first, Camera.main);
+        load.allowSceneActivation = true;
+        host.Step(2);
+        Assert.Same(second, Camera.main);
+    }
+
+    [Fact]
     public void Shared_material_write_recolours_every_renderer_but_an_instance_is_separate()
     {
         var host = new HeadlessHost();
