@@ -400,7 +400,8 @@ public partial class Car
         {
             var fx = Touch_Fx_Manager.instance;
             fx?.DG_Animation.fuel_Alpha?.DORestart();
-            fx?.mainMenu.zu_Lowfuel?.CustomEnable();
+            var lowFuel = fx?.mainMenu.zu_Lowfuel;
+            if (lowFuel != null) ZuGlobal.CustomActive(lowFuel.gameObject, true);
             isLowFuelDone = true;
         }
     }
