@@ -1,7 +1,6 @@
 using Raylib_cs;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
-using KeyCode = WhirlCrest.Engine.KeyCode;
 
 namespace WhirlCrest.Desktop;
 
@@ -39,14 +38,15 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
             return 2;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Whirl Crest");
-        if (!Raylib.IsWindowReady())
+        bool msaa = !options.Flag("no-msaa");
+        if (!OpenWindow(msaa)) return 2;
+        if (msaa && GpuInfo.IsSoftware(GpuInfo.Renderer()))
         {
-            Console.Error.WriteLine("error: could not open a window (is there a display?)");
-            return 2;
+            // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser.
+            Console.Error.WriteLine("software renderer: reopening the window without multisampling");
+            Raylib.CloseWindow();
+            if (!OpenWindow(false)) return 2;
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -105,6 +105,17 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    static bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Whirl Crest");
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("error: could not open a window (is there a display?)");
+        return false;
+    }
+
     void Render()
     {
         var scene = SceneManager.current;
@@ -148,7 +159,7 @@ internal sealed class DesktopHost
         if (stats.frames - overlayFrame >= 30 || overlayFrame < 0)
         {
             overlayFrame = stats.frames;
-            overlayText = stats.OverlayText(world.drawnMeshes, world.drawnQuads, world.gpuMeshes);
+            overlayText = stats.OverlayText(world.drawnMeshes, world.culledMeshes, world.drawnQuads, world.gpuMeshes);
             // Encoded once per refresh: passing the string itself would re-encode it every frame.
             int n = System.Text.Encoding.UTF8.GetBytes(overlayText, 0, Math.Min(overlayText.Length, overlayBytes.Length / 4), overlayBytes, 0);
             overlayBytes[n] = 0;

@@ -42,6 +42,8 @@ public static class CameraRigBuilder
         follow.XFollow = true;
         follow.YFollow = true;
         follow.ZFollow = false;
+        // Outside a scene build the creation hook has already run without a target.
+        follow.Calculate_Difference();
         return follow;
     }
 }

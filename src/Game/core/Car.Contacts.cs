@@ -15,13 +15,16 @@ public partial class Car
             else if (!isMultiplayerDown) CheckUpSideDown();
         }
         if (other.CompareTag("FireRing")) other.GetComponent<FireRing>()?.FadeAway();
-        if (other.CompareTag("Coin"))
+        // Several of the vehicle's colliders can meet the same pickup in one step; it counts once.
+        if (other.CompareTag("Coin") && other.gameObject.activeInHierarchy)
         {
             other.gameObject.SetActive(false);
             Coin_Collect();
         }
-        if (other.CompareTag("BoostPad"))
+        if (other.CompareTag("BoostPad") && (other != lastBoostPad || Time.time - lastBoostTime > BoostRepeatWindow))
         {
+            lastBoostPad = other;
+            lastBoostTime = Time.time;
             float z = other.transform.eulerAngles.z;
             if (TryBoostDirection(z, out var dir))
             {
@@ -30,6 +33,10 @@ public partial class Car
             }
         }
     }
+
+    const float BoostRepeatWindow = 0.25f;
+    Collider2D lastBoostPad;
+    float lastBoostTime = float.NegativeInfinity;
 
     /// <summary>
     /// Direction of a pad turned <paramref name="degrees"/> about the view axis: normalised (1 / tan z, tan z).

@@ -93,6 +93,30 @@ public partial class Car
         if (hud.progress_level != null) hud.progress_level.fillAmount = levelPercentage;
     }
 
+    /// <summary>Switches sounds and the fuel display to the chosen character.</summary>
+    public void UpdateAudio()
+    {
+        if (IsRunner)
+        {
+            if (footStepAudioSource != null) footStepAudioSource.volume = 0f;
+            carAudioSource?.gameObject.SetActive(false);
+            footStepAudioSource?.gameObject.SetActive(true);
+            if (personAnim != null && current_Car_Trigger?.personAnimator != null) personAnim.anim = current_Car_Trigger.personAnimator;
+            fuelDisplayMode = 1;
+        }
+        else
+        {
+            carAudioSource?.gameObject.SetActive(true);
+            footStepAudioSource?.gameObject.SetActive(false);
+            fuelDisplayMode = 0;
+        }
+        if (rb != null) rb.centerOfMass = initialCenterMass;
+        AI_Manager.instance?.ResetAI_Vehicles();
+    }
+
+    /// <summary>Fuel display of the chosen character: 0 the tank, 1 the runner's energy.</summary>
+    public int fuelDisplayMode;
+
     public void HideMenu_UI()
     {
         var hud = Hud;
@@ -311,6 +335,8 @@ public partial class Car
             }
             else
             {
+                // An empty tank already played its own sound.
+                if (gameOverType != GameOverType.FUEL) AudioManager.instance?.PlayOneShot(AudioManager.instance.clip_Fuel_Gameover);
                 AI_Manager.LeveTryCount += 1;
                 ai?.WriteData();
                 Custom_FB.LogLevelFailed("lvlFailed_Online", Inventory_Manager.currentLevel);

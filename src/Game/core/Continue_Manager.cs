@@ -29,8 +29,8 @@ public sealed class Continue_Manager : Component
         ReadData();
     }
 
-    public void ReadData() => TotalContinueCounter = PlayerPrefs.GetInt("TotalContinueCounter", 0);
-    public void WriteData() => PlayerPrefs.SetInt("TotalContinueCounter", TotalContinueCounter);
+    public void ReadData() => TotalContinueCounter = PlayerPrefs.GetInt(SaveKeys.TotalContinueCounter, 0);
+    public void WriteData() => PlayerPrefs.SetInt(SaveKeys.TotalContinueCounter, TotalContinueCounter);
 
     public void CheckFreeRevive()
     {

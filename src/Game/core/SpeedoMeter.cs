@@ -14,13 +14,20 @@ public class SpeedoMeter : Component
     public Transform stick;
     public Vector3 stickRot = Vector3.zero;
     public int offSet;
+    // The label is rebuilt only when its number changes, so a steady speed allocates nothing.
+    int shownValue = int.MinValue;
 
     public void UpdateSpeed()
     {
         displaySpeed = MathF.Max(0f, Mathf.Lerp(displaySpeed, currentSpeed, Time.deltaTime * lerpSpeed));
         float r = displaySpeed / MaximumSpeed;
         if (stick != null) stick.localEulerAngles = new Vector3(stickRot.x, stickRot.y, 90f - 180f * r);
-        if (lbl_Speed != null) lbl_Speed.text = Label(r);
+        int shown = (int)(r * 120f);
+        if (lbl_Speed != null && shown != shownValue)
+        {
+            shownValue = shown;
+            lbl_Speed.text = Label(r);
+        }
         if (MeteSprite != null) MeteSprite.fillAmount = r;
     }
 

@@ -27,7 +27,10 @@ public class camFollow : Component
         Calculate_Difference();
     }
 
-    Vector3 CamPos => isLocal ? localTranform.localPosition : localTranform.position;
+    Vector3 CamPos => isLocal ? Self.localPosition : Self.position;
+
+    // The rig may be measured before the creation hook runs (inside a scene build).
+    Transform Self => localTranform ??= transform;
 
     public void Calculate_Difference()
     {

@@ -45,14 +45,14 @@ public sealed class Inventory_Manager : Component
 
     public void ReadData()
     {
-        coinCount = PlayerPrefs.GetFloat("coinCount", 30f);
-        currentLevel = Math.Max(1, PlayerPrefs.GetInt("currentLevel", 1));
+        coinCount = ProtectedPrefs.GetFloat(SaveKeys.CoinCount, 30f);
+        currentLevel = Math.Max(1, ProtectedPrefs.GetInt(SaveKeys.CurrentLevel, 1));
     }
 
     public void WriteData()
     {
-        PlayerPrefs.SetFloat("coinCount", coinCount);
-        PlayerPrefs.SetInt("currentLevel", currentLevel);
+        ProtectedPrefs.SetFloat(SaveKeys.CoinCount, coinCount);
+        ProtectedPrefs.SetInt(SaveKeys.CurrentLevel, currentLevel);
     }
 
     public override void OnApplicationPause(bool paused) { if (paused) WriteData(); }

@@ -22,8 +22,9 @@ public sealed class Item : Component
 
     public void ReadData()
     {
-        currentLevel = int.TryParse(PlayerPrefs.GetString(ITEM_ID + "currentLevel", "1"), out var l) ? l : 1;
-        totalUpgradeCounter = PlayerPrefs.GetInt("totalUpgradeCounter", 0);
+        currentLevel = int.TryParse(ProtectedPrefs.GetString(SaveKeys.UpgradeLevel(ITEM_ID), "1"), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : 1;
+        totalUpgradeCounter = PlayerPrefs.GetInt(SaveKeys.TotalUpgradeCounter, 0);
     }
 
     /// <summary>Price of the next level: start × (multiplier × (level − 1) + 1) ^ power. Without a curve the line is not for sale.</summary>

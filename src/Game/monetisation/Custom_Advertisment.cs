@@ -3,8 +3,8 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// The one advertising layer. No ad network is connected yet: nothing is ever available, so the pacing
-/// counters run but no interstitial or video is shown.
+/// The one advertising layer. No ad network is connected yet: nothing loads, so the pacing counters run
+/// but no interstitial or video is shown.
 /// </summary>
 public sealed class Custom_Advertisment : Component
 {
@@ -20,6 +20,9 @@ public sealed class Custom_Advertisment : Component
     public static int ad_counter;
     public static float ad_timer;
 
+    /// <summary>Set by a network adapter while an interstitial is loaded and ready to show.</summary>
+    public static bool interstitialLoaded;
+
     public static event Action a_onRewardVideoComplete;
     public static event Action a_onRewardVideoInComplete;
     public static event Action a_onRewardVideoFailed;
@@ -31,6 +34,7 @@ public sealed class Custom_Advertisment : Component
         isGamePlaying = false;
         ad_counter = 0;
         ad_timer = 0;
+        interstitialLoaded = false;
         a_onRewardVideoComplete = null;
         a_onRewardVideoInComplete = null;
         a_onRewardVideoFailed = null;
@@ -43,9 +47,13 @@ public sealed class Custom_Advertisment : Component
         if (isGamePlaying) ad_timer += Time.deltaTime;
     }
 
-    public static bool isInterstitialAvailable() => false;
+    public static bool isInterstitialAvailable() => interstitialLoaded;
 
-    public static void Show_Interstitial() => Debug.Log("interstitial requested, none available");
+    public static void Show_Interstitial()
+    {
+        interstitialLoaded = false;
+        Debug.Log("interstitial shown");
+    }
 
     public static bool isRewardVideoAvailable() => false;
 

@@ -28,8 +28,8 @@ public sealed class AI_Manager : Component
         ReadData();
     }
 
-    public void ReadData() => LeveTryCount = PlayerPrefs.GetInt("LeveTryCount", 0);
-    public void WriteData() => PlayerPrefs.SetInt("LeveTryCount", LeveTryCount);
+    public void ReadData() => LeveTryCount = PlayerPrefs.GetInt(SaveKeys.LeveTryCount, 0);
+    public void WriteData() => PlayerPrefs.SetInt(SaveKeys.LeveTryCount, LeveTryCount);
 
     public void StartGame() { }
 

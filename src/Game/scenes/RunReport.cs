@@ -12,6 +12,7 @@ public sealed class RunReport
 {
     public int runs, crashes, fuel_outs;
     public double distance_m;
+    public double loadSeconds;
     float lastStart = float.NaN;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
@@ -48,6 +49,7 @@ public sealed class RunReport
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
         Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
+        Num("load_seconds", loadSeconds);
         Num("runs", runs, "0");
         Num("crashes", crashes, "0");
         Num("fuel_outs", fuel_outs, "0");

@@ -51,6 +51,10 @@ public static class ShowcaseScene
         for (int i = 0; i <= 40; i++) { float x = -80f + i * 4f; far.Add(new Vector2(x, 6f + 4f * MathF.Sin(x * 0.07f) + 2f * MathF.Sin(x * 0.21f))); }
         Solid("Far Hills", root, Mesh.Extrude(far, 4f, Color.white, -10f), hillMat, new Vector3(0f, -2f, 40f));
 
+        // A see-through band of mist between the track and the far hills.
+        var mist = new Material("Mist", ShaderKind.Unlit) { color = new Color(1f, 1f, 1f, 0.45f) };
+        Solid("Mist", root, Mesh.Quad(new Vector2(300f, 5f)), mist, new Vector3(0f, 3f, 30f));
+
         var paint = new Material("Boxes", ShaderKind.VertexColor);
         var colours = new[] { new Color(0.9f, 0.3f, 0.25f, 1f), new Color(0.95f, 0.75f, 0.2f, 1f), new Color(0.3f, 0.5f, 0.9f, 1f), new Color(0.6f, 0.35f, 0.8f, 1f) };
         for (int lane = 0; lane < 4; lane++)

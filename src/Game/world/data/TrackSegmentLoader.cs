@@ -73,7 +73,14 @@ public static class TrackSegmentLoader
         return errors.Count == before ? seg : null;
     }
 
-    static string FirstLine(string s) { int i = s.IndexOf('\n'); return i < 0 ? s : s[..i]; }
+    /// <summary>The reader's own sentence, without the position it repeats.</summary>
+    static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        if (i >= 0) s = s[..i];
+        int p = s.IndexOf(" Path: ", StringComparison.Ordinal);
+        return p >= 0 ? s[..p] : s;
+    }
 
     static void Validate(TrackSegmentData s, Action<string> fail)
     {

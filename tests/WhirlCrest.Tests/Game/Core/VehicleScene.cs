@@ -15,8 +15,13 @@ public sealed class VehicleScene : IDisposable
     public Car car;
     public GameObject ground;
 
+    readonly List<string> errors = new();
+    readonly Action<LogLevel, string> onLog;
+
     public VehicleScene(Action<Scene> extra = null, float groundLength = 6000f, Vector3? spawn = null)
     {
+        onLog = (level, text) => { if (level >= LogLevel.Error) errors.Add(text); };
+        Debug.Logged += onLog;
         StoragePaths.Override(dir);
         host.Load(s =>
         {
@@ -48,11 +53,14 @@ public sealed class VehicleScene : IDisposable
     /// <summary>Holds or releases the play area with the pointer.</summary>
     public bool Hold { set => host.pointerHeld = value; }
 
+    /// <summary>Ends the scene; anything logged as an error while it ran fails the test.</summary>
     public void Dispose()
     {
+        Debug.Logged -= onLog;
         PlayerPrefs.Close();
         SqliteConnection.ClearAllPools();
         StoragePaths.Override(null);
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (errors.Count > 0) throw new Xunit.Sdk.XunitException("errors logged: " + string.Join(" | ", errors));
     }
 }
