@@ -26,7 +26,10 @@ public sealed class MessageBox : Component
     {
         var box = instance ?? Build();
         box.lbl_title.text = title ?? "";
-        box.lbl_title.gameObject.SetActive(!string.IsNullOrEmpty(title));
+        bool titled = !string.IsNullOrEmpty(title);
+        box.lbl_title.gameObject.SetActive(titled);
+        // Without a title the message takes the middle of the space above the button.
+        box.lbl_message.rectTransform.anchoredPosition = new Vector2(0, titled ? 40 : 70);
         box.lbl_message.text = message ?? "";
         box.lbl_button.text = button ?? "";
         box.window.SetActive(true);

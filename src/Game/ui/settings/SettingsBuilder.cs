@@ -73,6 +73,8 @@ public static class SettingsBuilder
         else ui.fpsWindow.SetActive(false);
         Face(ui.fpsButton.gameObject, () => fps.fps_Window != null && fps.fps_Window.activeSelf);
 
+        // --settings opens the window at start (for looking at it in a screenshot).
+        if (GameApp.options.Flag("settings")) ui.window.SetActive(true);
         return ui;
     }
 

@@ -42,9 +42,9 @@ public static class TutorialBuilder
         bgFade.unscaled = true;
         bgFade.autoPlay = false;
 
-        var label = HudFactory.Label("Tutorial Instruction", panel.transform, Middle, new Vector2(0, 160), new Vector2(1200, 140), "", 96, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.35f, 1f));
+        var label = HudFactory.Label("Tutorial Instruction", panel.transform, Middle, new Vector2(0, 250), new Vector2(1200, 140), "", 96, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.35f, 1f));
 
-        var hintRoot = HudFactory.Rect("Tutorial Hint", panel.transform, Middle, new Vector2(0, -170), new Vector2(300, 300));
+        var hintRoot = HudFactory.Rect("Tutorial Hint", panel.transform, Middle, new Vector2(430, -40), new Vector2(300, 300));
         var ring = HudFactory.Panel("Hint Ring", hintRoot.transform, Middle, Vector2.zero, new Vector2(150, 150), new Color(1f, 1f, 1f, 0f));
         ring.sprite = "ring";
         ring.transform.localScale = Vector3.zero;
