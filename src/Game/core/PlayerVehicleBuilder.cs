@@ -17,6 +17,7 @@ public static class PlayerVehicleBuilder
 {
     public const int VehicleLayer = 8;
     public const int LevelEndLayer = 9;
+    const float HullDepth = 1.8f;
 
     public static Car Build(Vector3 spawn, string file = VehicleSpec.DefaultFile)
     {
@@ -80,13 +81,16 @@ public static class PlayerVehicleBuilder
     {
         var body = Child("Body", root, Vector2.zero);
         var friction = new PhysicsMaterial2D("VehicleBody") { friction = spec.bodyFriction };
-        foreach (var c in spec.capsules)
+        for (int i = 0; i < spec.capsules.Count; i++)
         {
+            var c = spec.capsules[i];
             var cap = body.AddComponent<CapsuleCollider2D>();
             cap.offset = c.offset;
             cap.size = c.size;
             cap.direction = c.direction;
             cap.sharedMaterial = friction;
+            // A runner stands on its first shape; the second is the lying shape it falls into.
+            if (spec.kind == Character_Item.CHARTYPE.PERSON && i > 0) cap.enabled = false;
         }
         var bc = body.AddComponent<BoxCollider2D>();
         bc.offset = spec.triggerOffset;
@@ -101,7 +105,7 @@ public static class PlayerVehicleBuilder
         {
             var main = spec.capsules[0];
             var hull = Child("Hull", body.transform, main.offset);
-            Show(hull, Mesh.Box(new Vector3(main.size.x, main.size.y, 1.8f), spec.bodyColor));
+            Show(hull, Mesh.Box(new Vector3(main.size.x, main.size.y, HullDepth), spec.bodyColor));
             var cabin = Child("Cabin", body.transform, spec.triggerOffset);
             Show(cabin, Mesh.Box(new Vector3(spec.triggerSize.x, spec.triggerSize.y, 1.5f), spec.cabinColor));
         }
@@ -117,11 +121,20 @@ public static class PlayerVehicleBuilder
             var col = go.AddComponent<CircleCollider2D>();
             col.radius = w.radius;
             col.sharedMaterial = grip;
-            // The tyre model lies along z (the view axis) and spins about its own x axis.
-            var model = new GameObject("Tyre", go.transform);
-            model.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
-            model.AddComponent<Wheel>();
-            Show(model, Mesh.Cylinder(w.radius, 0.5f, 14, spec.wheelColor));
+            // The wheel turns about its own x axis, laid along the view axis; the tyre mesh (axis along its z)
+            // is turned once more so it faces the camera.
+            var hub = new GameObject("Hub", go.transform);
+            // On the near side of the hull, toward the camera.
+            hub.transform.localPosition = new Vector3(0f, 0f, -HullDepth * 0.5f - 0.3f);
+            hub.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+            hub.AddComponent<Wheel>();
+            var tyre = new GameObject("Tyre", hub.transform);
+            tyre.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+            Show(tyre, Mesh.Cylinder(w.radius, 0.5f, 14, spec.wheelColor));
+            // A spoke shows the turn.
+            var spoke = new GameObject("Spoke", tyre.transform);
+            spoke.transform.localPosition = new Vector3(0f, 0f, -0.26f);
+            Show(spoke, Mesh.Box(new Vector3(w.radius * 1.6f, 0.12f, 0.02f), spec.cabinColor));
         }
     }
 
@@ -149,6 +162,7 @@ public static class PlayerVehicleBuilder
         var figure = new GameObject("Figure", go.transform);
         figure.transform.localPosition = new Vector3(0f, spec.riderHeight * 0.5f, 0f);
         Show(figure, Mesh.Box(new Vector3(0.45f, spec.riderHeight, 0.45f), spec.riderColor));
+        anim.figure = figure.transform;
         return person;
     }
 

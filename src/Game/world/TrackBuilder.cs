@@ -13,8 +13,8 @@ namespace WhirlCrest.Game;
 /// </summary>
 public static class TrackBuilder
 {
-    /// <summary>How far behind the vehicle a segment may be released, beyond the longest segment.</summary>
-    public const float DetectorMargin = 40f;
+    /// <summary>How far past a segment's end the vehicle is when that segment is released.</summary>
+    public const float DetectorMargin = 30f;
 
     public static Path_Manager Build(Transform parent = null, Transform follow = null, string folder = null)
     {
@@ -47,6 +47,8 @@ public static class TrackBuilder
             longest = MathF.Max(longest, parts[i].lastNode.localPosition.x);
         }
 
+        BuildStartPlatform(root.transform, assets);
+
         var pmGo = new GameObject("Path_Manager", root.transform);
         var pm = pmGo.AddComponent<Path_Manager>();
         pm.parts = parts;
@@ -64,10 +66,32 @@ public static class TrackBuilder
         var trail = det.AddComponent<TrailFollower>();
         trail.target = follow;
         trail.behind = longest + DetectorMargin;
+        // The detector releases the oldest segment on the track, so it trails by that segment's length: the
+        // segment is behind the vehicle when released, and the three laid after it are still ahead.
+        trail.behindOf = () => pm.placedParts.Count > 0 ? pm.placedParts[0].lastNode.localPosition.x + DetectorMargin : trail.behind;
         det.transform.position = new Vector3(-trail.behind, 0, 0);
 
         root.SetActive(true);
         return pm;
+    }
+
+    /// <summary>Length of the fixed ground behind x = 0, where runs start; a wall closes it.</summary>
+    public const float StartPlatformLength = 60f;
+
+    /// <summary>
+    /// Fixed ground behind the first segment, so a vehicle set back at the start, or rolling backwards
+    /// there, has track under it. It is never recycled.
+    /// </summary>
+    static void BuildStartPlatform(Transform root, TrackAssets assets)
+    {
+        var go = new GameObject("StartPlatform", root) { tag = "Base" };
+        var surface = new[] { new Vector2(-StartPlatformLength, 0), new Vector2(0, 0) };
+        go.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-StartPlatformLength, 40f), surface[0], surface[1] };
+        var view = new GameObject("Surface", go.transform);
+        view.AddComponent<MeshFilter>().sharedMesh = TrackMeshes.Combine("StartPlatform",
+            TrackMeshes.Surface(surface, SegmentBuilder.LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, 0.6f),
+            TrackMeshes.Skirt(surface, -SegmentBuilder.LaneWidth * 0.5f + 0.05f, 0.6f, 7f, TrackAssets.SkirtTop, TrackAssets.SkirtBottom));
+        view.AddComponent<MeshRenderer>().sharedMaterial = assets.white;
     }
 
     static void BuildCheckpoints(Path_Manager pm, Transform root)
