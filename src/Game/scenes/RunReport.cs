@@ -62,6 +62,8 @@ public sealed class RunReport
         Num("level", Inventory_Manager.currentLevel, "0");
         sb.Append("\"config_source\":\"").Append(XML_CONSTANTS.instance?.configSource ?? XML_CONSTANTS.SourceScene).Append("\",");
         Num("session_count", Game_Manager.seassionCount, "0");
+        Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
+        Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();

@@ -118,8 +118,9 @@ public class PhysicsContactTests
             if (other.name == "coin1") GameObject.Destroy(other.gameObject);
             if (other.name == "coin2") { other.isTrigger = false; other.enabled = false; }
         };
+        int errorsBefore = Debug.ErrorCount;
         host.Step(64);
-        Assert.Equal(0, Debug.ErrorCount);
+        Assert.Equal(errorsBefore, Debug.ErrorCount);
         foreach (var name in new[] { "coin0", "coin1", "coin2" })
         {
             Assert.Equal(1, log.Count("trigger-enter " + name));
