@@ -71,6 +71,19 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.True(MessageBox.instance == null || !MessageBox.instance.isOpen);
     }
 
+    [Fact]
+    public void Applied_remote_values_bring_a_new_factor_into_effect_while_HD_is_off()
+    {
+        using var g = new GameLaunch(saved: () => PlayerPrefs.SetInt(SaveKeys.HdStatus, 0));
+        Assert.Equal(0, Custom_Resolution.HD_Status);
+        Assert.Equal(1f, RenderScale.factor); // the shipped factor is 1: nothing changes
+        OnPhoneScreen(1080, 2340);
+        XML_CONSTANTS.instance.VARIABLE.ANDROID_RESOLUTION_FACTOR = 2f;
+        Custom_RemoteConfig.instance.ApplyData();
+        Assert.Equal((540, 1170), (RenderScale.width, RenderScale.height));
+        Assert.Equal(2f, RenderScale.factor);
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(float.NaN)]
