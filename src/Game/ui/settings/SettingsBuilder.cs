@@ -9,7 +9,7 @@ namespace WhirlCrest.Game;
 public static class SettingsBuilder
 {
     static readonly Vector2 Middle = new(0.5f, 0.5f), TopRight = new(1f, 1f), TopLeft = new(0f, 1f);
-    static readonly Color PanelColor = new(0.13f, 0.16f, 0.24f, 0.97f);
+    static readonly Color PanelColor = new(0.13f, 0.16f, 0.24f, 1f);
     static readonly Color OnColor = new(0.2f, 0.72f, 0.35f, 1f), OffColor = new(0.42f, 0.44f, 0.5f, 1f);
     static readonly Color Gold = new(1f, 0.84f, 0.2f, 1f), FuelGreen = new(0.35f, 0.9f, 0.3f, 1f);
     const float MusicVolume = 0.35f;
