@@ -91,6 +91,25 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_ends_before_the_spin_hint_shows_the_speed_up_text_again_at_the_reset()
+    {
+        g.Hold(true);
+        Assert.True(g.host.RunUntil(() => GameData.isStarted, 3f));
+        Assert.True(g.host.RunUntil(() => !g.scene.tutorial.panel.activeSelf, 1f), "the run's start should close the panel");
+        g.scene.car.currentFuel = 0f;
+        g.Hold(false);
+        Assert.True(g.host.RunUntil(() => !GameData.isStarted, 2f), "an empty tank far from the target should end the run");
+        Assert.True(Time.timeScale > 0f);
+
+        var coins = Coin_Earn_Manager.instance;
+        Assert.True(g.host.RunUntil(() => coins.isOpen, 5f), "the coin window should open after the run");
+        g.Click(coins.btn_collect);
+        Assert.True(g.host.RunUntil(() => g.scene.car._gameState == GAMESTATE.MAINMENU, 6f), "the game should return to the menu");
+        g.host.Step(60);
+        AssertSpeedUpShown();
+    }
+
+    [Fact]
     public void A_first_take_off_on_a_later_level_finishes_the_tutorial_without_freezing()
     {
         Inventory_Manager.currentLevel = 2;
