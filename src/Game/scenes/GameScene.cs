@@ -20,6 +20,8 @@ public static class GameScene
         public HudBuilder.Screens screens;
         public Path_Manager track;
         public camFollow camera;
+        public SettingsScreen settings;
+        public TutorialBuilder.Parts tutorial;
     }
 
     public static Parts last { get; private set; }
@@ -51,11 +53,8 @@ public static class GameScene
         managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
         managers.AddComponent<Countdown_Timer>();
-        managers.AddComponent<Tutorial_Manager>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
-        managers.AddComponent<CustomHaptic>();
-        managers.AddComponent<AudioManager>();
 
         yield return 0.25f;
 
@@ -80,7 +79,11 @@ public static class GameScene
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
 
-        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
+        // Settings (audio, vibration, graphics) and the first-run tutorial.
+        var settings = SettingsBuilder.Build(managers, fx, screens, car);
+        var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
+
+        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial };
         yield return 1f;
     }
 

@@ -52,6 +52,11 @@ public sealed class RunBot
             case GAMESTATE.MAINMENU:
                 Hold(host, true);
                 break;
+            case GAMESTATE.GAMEPLAY when GameData.isStarted && Tutorial_Manager.instance is { isTutorialActive: true }:
+                // The spin hint waits for a fresh press: let go, then press again until it is taken.
+                if (pointerDown) Release(host);
+                else Hold(host, true);
+                break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted:
                 Hold(host, WantsHold(car));
                 break;
