@@ -1,7 +1,6 @@
 using Raylib_cs;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
-using KeyCode = WhirlCrest.Engine.KeyCode;
 
 namespace WhirlCrest.Desktop;
 
@@ -26,27 +25,35 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
-    public DesktopHost(GameOptions options) { this.options = options; }
+    public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
 
     public int Run()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Whirl Crest");
-        if (!Raylib.IsWindowReady())
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("error: could not open a window (is there a display?)");
+            // The windowing library crashes rather than fail cleanly without a display, so check first.
+            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
             return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = !options.Flag("no-msaa");
+        if (!OpenWindow(msaa)) return 2;
+        if (msaa && GpuInfo.IsSoftware(GpuInfo.Renderer()))
+        {
+            // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser.
+            Console.Error.WriteLine("software renderer: reopening the window without multisampling");
+            Raylib.CloseWindow();
+            if (!OpenWindow(false)) return 2;
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Screen.targetFrameRate);
         int appliedFps = Screen.targetFrameRate;
 
-        world.Load();
+        world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
         loop.Render = Render;
@@ -60,6 +67,11 @@ internal sealed class DesktopHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Screen.targetFrameRate != appliedFps) { appliedFps = Screen.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
+                if (Screen.fullScreen != appliedFullScreen)
+                {
+                    appliedFullScreen = Screen.fullScreen;
+                    if (appliedFullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                }
                 TrackFocus();
                 float dt = Raylib.GetFrameTime();
                 stats.FrameStart();
@@ -93,6 +105,17 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    static bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Whirl Crest");
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("error: could not open a window (is there a display?)");
+        return false;
+    }
+
     void Render()
     {
         var scene = SceneManager.current;
@@ -112,11 +135,7 @@ internal sealed class DesktopHost
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleFullscreen();
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -127,16 +146,33 @@ internal sealed class DesktopHost
 
     string pendingShot;
 
+    bool appliedFullScreen;
+
+    void ToggleFullscreen()
+    {
+        Raylib.ToggleFullscreen();
+        Screen.fullScreen = appliedFullScreen = Raylib.IsWindowFullscreen();
+    }
+
     void DrawOverlay()
     {
         if (stats.frames - overlayFrame >= 30 || overlayFrame < 0)
         {
             overlayFrame = stats.frames;
-            overlayText = stats.OverlayText(world.drawnMeshes, world.drawnQuads, world.gpuMeshes);
+            overlayText = stats.OverlayText(world.drawnMeshes, world.culledMeshes, world.drawnQuads, world.gpuMeshes);
+            // Encoded once per refresh: passing the string itself would re-encode it every frame.
+            int n = System.Text.Encoding.UTF8.GetBytes(overlayText, 0, Math.Min(overlayText.Length, overlayBytes.Length / 4), overlayBytes, 0);
+            overlayBytes[n] = 0;
         }
         Raylib.DrawRectangle(8, 8, 560, 70, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawText(overlayText, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+        unsafe
+        {
+            fixed (byte* text = overlayBytes)
+                Raylib.DrawText((sbyte*)text, 16, 14, 16, new Raylib_cs.Color(255, 255, 255, 255));
+        }
     }
+
+    readonly byte[] overlayBytes = new byte[1024];
 
     void CheckScreenshot()
     {
@@ -158,6 +194,8 @@ internal sealed class DesktopHost
             string full = Path.GetFullPath(path);
             string dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);

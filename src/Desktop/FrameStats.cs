@@ -81,11 +81,18 @@ internal sealed class FrameStats
         return p.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    public string OverlayText(int meshes, int quads, int gpuMeshes) => string.Format(CultureInfo.InvariantCulture,
-        "fps {0:0}  frame p50 {1:0.00} ms  p99 {2:0.00}  max {3:0.00}\nalloc {4:0} B/frame  gc {5}/{6}/{7}  peak {8:0} MB\nmeshes {9}  quads {10}  gpu meshes {11}",
-        liveFps, liveP50, liveP99, liveMax, liveBytesPerFrame,
-        GC.CollectionCount(0) - gen0Start, GC.CollectionCount(1) - gen1Start, GC.CollectionCount(2) - gen2Start,
-        PeakWorkingSetMb(), meshes, quads, gpuMeshes);
+    /// <summary>The overlay's lines; what building them allocates is left out of the live per-frame figure.</summary>
+    public string OverlayText(int meshes, int culled, int quads, int gpuMeshes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string text = string.Format(CultureInfo.InvariantCulture,
+            "fps {0:0}  frame p50 {1:0.00} ms  p99 {2:0.00}  max {3:0.00}\nalloc {4:0} B/frame  gc {5}/{6}/{7}  peak {8:0} MB\nmeshes {9} (+{12} culled)  quads {10}  gpu meshes {11}",
+            liveFps, liveP50, liveP99, liveMax, liveBytesPerFrame,
+            GC.CollectionCount(0) - gen0Start, GC.CollectionCount(1) - gen1Start, GC.CollectionCount(2) - gen2Start,
+            PeakWorkingSetMb(), meshes, quads, gpuMeshes, culled);
+        bytesRecentStart += GC.GetAllocatedBytesForCurrentThread() - before;
+        return text;
+    }
 
     /// <summary>One JSON object with the figures since <see cref="Begin"/>.</summary>
     public string ReportJson()

@@ -2,6 +2,12 @@ using WhirlCrest.Game;
 
 namespace WhirlCrest.Desktop;
 
+/// <summary>
+/// Entry point. Besides the shared start-up switches, the window understands: <c>--screenshot FILE --at SECONDS</c>
+/// (save the window at that game time and exit), <c>--frames-report SECONDS</c> (play, then print frame figures as
+/// JSON), <c>--overlay</c> (start with the F3 figures shown), <c>--plain-shading</c> (skip the world shader) and
+/// <c>--no-msaa</c>. <c>--headless</c> plays with no window at all.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)

@@ -4,7 +4,7 @@ namespace WhirlCrest.Desktop;
 
 /// <summary>
 /// The world shader: vertex colour × material tint, optional three-stop height gradient, soft face
-/// shading and linear distance fog. When it cannot be built the host draws plain vertex colours.
+/// shading and linear fog by depth in front of the camera. When it cannot be built the host draws plain vertex colours.
 /// </summary>
 internal sealed class Shaders
 {
@@ -46,6 +46,7 @@ internal sealed class Shaders
         uniform vec3 ambient;
         uniform vec3 lightDir;
         uniform vec3 cameraPos;
+        uniform vec3 cameraForward;
         uniform int fogOn;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
@@ -68,7 +69,7 @@ internal sealed class Shaders
             }
             if (fogOn == 1)
             {
-                float d = distance(fragWorld, cameraPos);
+                float d = dot(fragWorld - cameraPos, cameraForward);
                 float f = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
                                                   : (d >= fogRange.y ? 1.0 : 0.0);
                 c.rgb = mix(c.rgb, fogColor.rgb, f);
@@ -79,7 +80,7 @@ internal sealed class Shaders
 
     public Shader shader;
     public bool ok;
-    public int tint, kind, colorTop, colorMid, colorBot, heightRange, ambient, lightDir, cameraPos, fogOn, fogColor, fogRange;
+    public int tint, kind, colorTop, colorMid, colorBot, heightRange, ambient, lightDir, cameraPos, cameraForward, fogOn, fogColor, fogRange;
 
     public void Load()
     {
@@ -92,7 +93,7 @@ internal sealed class Shaders
             tint = Loc("tint"); kind = Loc("kind");
             colorTop = Loc("colorTop"); colorMid = Loc("colorMid"); colorBot = Loc("colorBot");
             heightRange = Loc("heightRange"); ambient = Loc("ambient"); lightDir = Loc("lightDir");
-            cameraPos = Loc("cameraPos"); fogOn = Loc("fogOn"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
+            cameraPos = Loc("cameraPos"); cameraForward = Loc("cameraForward"); fogOn = Loc("fogOn"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
         }
         catch (Exception e)
         {

@@ -7,6 +7,7 @@ using EVector3 = WhirlCrest.Engine.Vector3;
 using NVector3 = System.Numerics.Vector3;
 using Vector2 = System.Numerics.Vector2;
 using Camera = WhirlCrest.Engine.Camera;
+using EMesh = WhirlCrest.Engine.Mesh;
 
 namespace WhirlCrest.Desktop;
 
@@ -19,11 +20,12 @@ internal sealed unsafe class WorldRenderer
     readonly Shaders shaders = new();
     readonly MeshCache meshes = new();
     Raylib_cs.Material material;
-    NVector3 camRight, camUp, camPos;
+    NVector3 camRight, camUp, camPos, camForward;
     const int CircleSegments = 14;
     static readonly float[] circleCos = new float[CircleSegments + 1], circleSin = new float[CircleSegments + 1];
 
-    public int drawnMeshes, drawnQuads;
+    public int drawnMeshes, culledMeshes, drawnQuads;
+    ViewVolume culler;
     public int gpuMeshes => meshes.count;
 
     static WorldRenderer()
@@ -35,9 +37,11 @@ internal sealed unsafe class WorldRenderer
         }
     }
 
-    public void Load()
+    /// <summary>Prepares the GPU side; <paramref name="plain"/> skips the world shader (plain vertex colours).</summary>
+    public void Load(bool plain)
     {
-        shaders.Load();
+        if (plain) Console.Error.WriteLine("world shader off: drawing plain vertex colours");
+        else shaders.Load();
         material = Raylib.LoadMaterialDefault();
         if (shaders.ok) material.Shader = shaders.shader;
     }
@@ -53,7 +57,7 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Clears the screen and draws the world of <paramref name="scene"/> from <see cref="Camera.main"/>.</summary>
     public void Draw(Scene scene)
     {
-        drawnMeshes = drawnQuads = 0;
+        drawnMeshes = culledMeshes = drawnQuads = 0;
         var cam = Camera.main;
         Raylib.ClearBackground(ToRaylib(cam != null ? cam.backgroundColor : RenderSettings.clearColor));
         if (cam == null || scene == null) { meshes.EndFrame(); return; }
@@ -61,6 +65,7 @@ internal sealed unsafe class WorldRenderer
         var t = cam.transform;
         camPos = ToGpu(t.position);
         var forward = ToGpu(t.forward);
+        camForward = NVector3.Normalize(forward);
         camUp = ToGpu(t.up);
         // In the GPU's right-handed axes, right = forward × up.
         camRight = NVector3.Normalize(NVector3.Cross(forward, camUp));
@@ -73,13 +78,21 @@ internal sealed unsafe class WorldRenderer
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(Math.Max(0.001, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.01, cam.farClipPlane));
+        culler.Setup(cam);
         Raylib.BeginMode3D(c3);
-        SetFrameUniforms();
-        var list = RenderList.Of(scene);
-        DrawMeshes(list);
-        DrawQuads(list);
-        Raylib.EndMode3D();
-        meshes.EndFrame();
+        try
+        {
+            SetFrameUniforms();
+            var list = RenderList.Of(scene);
+            DrawMeshes(list);
+            DrawQuads(list);
+        }
+        finally
+        {
+            // A failure mid-world must not leave the UI drawn in 3D.
+            Raylib.EndMode3D();
+            meshes.EndFrame();
+        }
     }
 
     void SetFrameUniforms()
@@ -91,13 +104,31 @@ internal sealed unsafe class WorldRenderer
         // Light from the upper left, slightly in front of the scene (towards the camera is +z on the GPU).
         Raylib.SetShaderValue(s, shaders.lightDir, NVector3.Normalize(new NVector3(-0.35f, 0.8f, 0.5f)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, shaders.cameraPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, shaders.cameraForward, camForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, shaders.fogOn, RenderSettings.fog ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(s, shaders.fogColor, ToVec4(RenderSettings.fogColor), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s, shaders.fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec2);
     }
 
+    /// <summary>A see-through mesh waiting to be drawn after the solid ones.</summary>
+    struct Translucent
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 matrix;
+        public float depth;
+    }
+
+    readonly List<Translucent> translucent = new(64);
+    // Lower sorting orders first; within an order, far before near so nearer ones blend over them.
+    static readonly Comparison<Translucent> backToFront = static (x, y) =>
+    {
+        int o = x.renderer.sortingOrder.CompareTo(y.renderer.sortingOrder);
+        return o != 0 ? o : y.depth.CompareTo(x.depth);
+    };
+
     void DrawMeshes(RenderList list)
     {
+        translucent.Clear();
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -105,19 +136,51 @@ internal sealed unsafe class WorldRenderer
             if (!r.isActiveAndEnabled) continue;
             var mesh = r.drawnMesh;
             if (mesh == null) continue;
-            var entry = meshes.Get(mesh);
-            if (entry == null) continue;
-            var mat = r.sharedMaterial;
             var m = r.transform.localToWorldMatrix;
-            // Mirror z on both sides (S·M·S) so the game's transform works on z-negated vertices.
-            m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
-            bool mirrored = m.GetDeterminant() < 0;
-            SetMaterialUniforms(mat, entry);
-            if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-            Raylib.DrawMesh(entry.gpu, material, Matrix4x4.Transpose(m));
-            if (mirrored) Rlgl.EnableBackfaceCulling();
-            drawnMeshes++;
+            mesh.GetBounds(out var bmin, out var bmax);
+            EVector3 centre = NVector3.Transform((bmin + bmax) * 0.5f, m);
+            if (!culler.Visible(centre, BoundingRadius(bmin, bmax, m))) { culledMeshes++; continue; }
+            var mat = r.sharedMaterial;
+            if (mat != null && mat.tint.a < 0.999f)
+            {
+                translucent.Add(new Translucent { renderer = r, matrix = m, depth = NVector3.Dot(ToGpu(centre) - camPos, camForward) });
+                continue;
+            }
+            DrawOne(mesh, mat, m);
         }
+        if (translucent.Count == 0) return;
+        translucent.Sort(backToFront);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < translucent.Count; i++)
+        {
+            var t = translucent[i];
+            DrawOne(t.renderer.drawnMesh, t.renderer.sharedMaterial, t.matrix);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawOne(EMesh mesh, WhirlCrest.Engine.Material mat, Matrix4x4 m)
+    {
+        var entry = meshes.Get(mesh);
+        if (entry == null) return;
+        // Mirror z on both sides (S·M·S) so the game's transform works on z-negated vertices.
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
+        bool mirrored = m.GetDeterminant() < 0;
+        SetMaterialUniforms(mat, entry);
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(entry.gpu, material, Matrix4x4.Transpose(m));
+        if (mirrored) Rlgl.EnableBackfaceCulling();
+        drawnMeshes++;
+    }
+
+    /// <summary>Radius of a sphere holding the local box (min, max) once transformed by <paramref name="m"/>.</summary>
+    static float BoundingRadius(EVector3 min, EVector3 max, Matrix4x4 m)
+    {
+        var h = (max - min) * 0.5f;
+        // The box's half-diagonal stretched by the largest axis scale of the transform.
+        float sx = new NVector3(m.M11, m.M12, m.M13).Length(), sy = new NVector3(m.M21, m.M22, m.M23).Length(), sz = new NVector3(m.M31, m.M32, m.M33).Length();
+        return h.magnitude * MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     void SetMaterialUniforms(WhirlCrest.Engine.Material mat, MeshCache.Entry entry)
@@ -126,6 +189,8 @@ internal sealed unsafe class WorldRenderer
         var kind = mat != null ? mat.shader : ShaderKind.VertexColor;
         if (!shaders.ok)
         {
+            // Without the shader a gradient shows its middle colour.
+            if (kind == ShaderKind.Gradient) tint *= mat.GetColor(WhirlCrest.Engine.Material.ColorMid);
             material.Maps[0].Color = ToRaylib(tint);
             return;
         }
@@ -184,7 +249,7 @@ internal sealed unsafe class WorldRenderer
 
     RColor Fogged(EColor c, EVector3 worldPos)
     {
-        float f = RenderSettings.FogFactor(EVector3.Distance(worldPos, new EVector3(camPos.X, camPos.Y, -camPos.Z)));
+        float f = RenderSettings.FogFactor(NVector3.Dot(ToGpu(worldPos) - camPos, camForward));
         if (f > 0f)
         {
             var fc = RenderSettings.fogColor;

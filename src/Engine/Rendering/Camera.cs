@@ -36,8 +36,9 @@ public sealed class Camera : Component
     public override void OnDisable() => enabledCameras.Remove(this);
     public override void OnDestroy() => enabledCameras.Remove(this);
 
+    /// <summary>Forgets cameras of scenes that are gone; the running scene's cameras stay while another loads.</summary>
     [ResetOnSceneBuild]
-    static void ResetCameras() => enabledCameras.Clear();
+    static void ResetCameras() => enabledCameras.RemoveAll(static c => c.gameObject.scene != SceneManager.current || c.isDestroyed);
 
     /// <summary>World position → screen pixels (top-left origin) and depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

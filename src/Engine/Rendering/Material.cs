@@ -68,5 +68,26 @@ public sealed class Material
     /// <summary>"_Color" × "_MainColor": the tint the host multiplies every vertex colour by.</summary>
     public Color tint => colors[ColorProperty] * colors[MainColor];
 
+    static readonly Dictionary<string, Material> sharedByName = new();
+
+    /// <summary>
+    /// The scene's one material called <paramref name="materialName"/>, made on first request with
+    /// <paramref name="kind"/>: everything that asks for the same name shares it (themes recolour these).
+    /// </summary>
+    public static Material Shared(string materialName, ShaderKind kind = ShaderKind.VertexColor)
+    {
+        if (materialName == null) throw new ArgumentNullException(nameof(materialName));
+        if (!sharedByName.TryGetValue(materialName, out var m)) { m = new Material(materialName, kind); sharedByName[materialName] = m; }
+        return m;
+    }
+
+    /// <summary>Whether a shared material of that name exists (without making one).</summary>
+    public static bool TryGetShared(string materialName, out Material material) =>
+        sharedByName.TryGetValue(materialName ?? "", out material);
+
+    // Each scene build starts with fresh shared materials; a scene still running keeps the ones it holds.
+    [ResetOnSceneBuild]
+    static void ResetShared() => sharedByName.Clear();
+
     public override string ToString() => $"{name} ({kind})";
 }

@@ -23,6 +23,18 @@ public sealed partial class Mesh
         return m.Finish("Box");
     }
 
+    /// <summary>A white box (see <see cref="Box(Vector3, Color)"/>).</summary>
+    public static Mesh Box(Vector3 size) => Box(size, Color.white);
+
+    /// <summary>A white quad (see <see cref="Quad(Vector2, Color)"/>).</summary>
+    public static Mesh Quad(Vector2 size) => Quad(size, Color.white);
+
+    /// <summary>A white cylinder (see <see cref="Cylinder(float, float, int, Color)"/>).</summary>
+    public static Mesh Cylinder(float radius, float length, int segments = 24) => Cylinder(radius, length, segments, Color.white);
+
+    /// <summary>A white surface strip (see <see cref="Extrude(IReadOnlyList{Vector2}, float, Color, float?, Color?)"/>).</summary>
+    public static Mesh Extrude(IReadOnlyList<Vector2> profile, float depth) => Extrude(profile, depth, Color.white);
+
     static void Face(ref MeshWriter m, Vector3 n, Vector3 u, Vector3 v, Vector3 half, Color color)
     {
         var centre = Vector3.Scale(n, half);

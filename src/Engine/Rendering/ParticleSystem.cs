@@ -71,8 +71,12 @@ public sealed class ParticleSystem : Component
 
     public override void Awake()
     {
-        // Spread the seeds so neighbouring emitters don't move in step.
-        rng ^= (uint)gameObject.GetHashCode() * 2654435761u;
+        // Seeded from the object's name and place: repeatable from run to run, yet emitters differ.
+        uint h = 2166136261u;
+        foreach (char ch in name ?? "") h = (h ^ ch) * 16777619u;
+        var p = transform.position;
+        h ^= (uint)BitConverter.SingleToInt32Bits(p.x) * 2654435761u ^ (uint)BitConverter.SingleToInt32Bits(p.y) * 40503u;
+        if (rng == 0x9E3779B9u) rng ^= h;
         if (rng == 0) rng = 1;
     }
 

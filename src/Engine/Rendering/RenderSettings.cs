@@ -3,12 +3,12 @@ namespace WhirlCrest.Engine;
 /// <summary>Scene-wide drawing settings: distance fog, ambient light and the clear colour used without a camera.</summary>
 public static class RenderSettings
 {
-    /// <summary>Linear distance fog from <see cref="fogStartDistance"/> (none) to <see cref="fogEndDistance"/> (full).</summary>
+    /// <summary>Linear fog by depth in front of the camera, from <see cref="fogStartDistance"/> (none) to <see cref="fogEndDistance"/> (full).</summary>
     public static bool fog;
     public static Color fogColor;
-    /// <summary>Distance from the camera where fog starts, in world units.</summary>
+    /// <summary>Depth in front of the camera where fog starts, in world units.</summary>
     public static float fogStartDistance;
-    /// <summary>Distance from the camera where fog hides everything, in world units.</summary>
+    /// <summary>Depth in front of the camera where fog hides everything, in world units.</summary>
     public static float fogEndDistance;
     /// <summary>Light level of faces turned away from the light; 1 = no shading at all.</summary>
     public static Color ambientLight;
@@ -28,7 +28,7 @@ public static class RenderSettings
         clearColor = Color.black;
     }
 
-    /// <summary>How much fog covers a point at <paramref name="distance"/>: 0 = none, 1 = fully fogged.</summary>
+    /// <summary>How much fog covers a point <paramref name="distance"/> in front of the camera: 0 = none, 1 = fully fogged.</summary>
     public static float FogFactor(float distance)
     {
         if (!fog) return 0f;

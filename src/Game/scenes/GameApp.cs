@@ -11,7 +11,7 @@ public static class GameApp
     public static string FirstScene => string.IsNullOrEmpty(options.scene) ? DefaultScene : options.scene;
 
     /// <summary>Set by the scene that should open first (the loader, once it exists).</summary>
-    public static string DefaultScene = "Showcase";
+    public static string DefaultScene = "Game";
 
     public static void Boot(GameOptions o)
     {
@@ -25,6 +25,7 @@ public static class GameApp
     static void RegisterScenes()
     {
         ShowcaseScene.Register();
+        GameScene.Register();
         UiGalleryScene.Register();
     }
 }

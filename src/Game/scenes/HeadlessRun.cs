@@ -1,21 +1,56 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
-using System.Globalization;
 using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
 
-/// <summary>Plays the first scene with no window and prints a one-line JSON summary as the last output line.</summary>
+/// <summary>
+/// Plays the game with no window, as fast as the machine allows, until the given seconds of game time;
+/// the last line of standard output is a JSON summary of the session.
+/// </summary>
 public static class HeadlessRun
 {
+    public const float DefaultSeconds = 60f;
+
     public static int Run(GameOptions o)
     {
+        bool verbose = o.Flag("verbose");
+        Debug.InfoEnabled = verbose;
+        if (o.bot && string.IsNullOrEmpty(o.dataDir))
+        {
+            // A bot must not play with the player's own saves.
+            var dir = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
+            Directory.CreateDirectory(dir);
+            StoragePaths.Override(dir);
+        }
+
         var host = new HeadlessHost();
+        var report = new RunReport();
+        if (o.bot) new RunBot().Attach(host);
+
+        float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var wall = Stopwatch.StartNew();
-        host.Load(GameApp.FirstScene);
-        host.RunFor(o.seconds > 0 ? o.seconds : 10f);
-        host.Quit();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"sim_seconds\":{0:0.###},\"wall_seconds\":{1:0.###},\"errors\":{2}}}",
-            host.simSeconds, wall.Elapsed.TotalSeconds, Debug.ErrorCount));
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            host.Load(GameApp.FirstScene);
+            // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
+            float realCap = seconds * 20f + 60f;
+            while (Time.time < seconds && host.simSeconds < realCap)
+            {
+                host.Step();
+                report.AfterFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        double sim = Time.time;
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        try { host.Quit(); } catch (Exception e) { Debug.LogException(e); }
+        Console.Out.Flush();
+        Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
     }
 }

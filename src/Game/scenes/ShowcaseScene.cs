@@ -26,13 +26,13 @@ public static class ShowcaseScene
         RenderSettings.fog = true;
         RenderSettings.fogColor = Sky;
         RenderSettings.fogStartDistance = 18f;
-        RenderSettings.fogEndDistance = 90f;
+        RenderSettings.fogEndDistance = 110f;
 
         var skyMat = new Material("Sky", ShaderKind.Gradient);
         skyMat.SetColor(Material.ColorTop, new Color(0.25f, 0.5f, 0.9f, 1f));
         skyMat.SetColor(Material.ColorMid, new Color(0.55f, 0.78f, 0.95f, 1f));
         skyMat.SetColor(Material.ColorBot, new Color(0.95f, 0.85f, 0.7f, 1f));
-        Solid("Sky", root, Mesh.Quad(new Vector2(400f, 120f), Color.white), skyMat, new Vector3(0f, 30f, 80f));
+        Solid("Sky", root, Mesh.Quad(new Vector2(400f, 120f), Color.white), skyMat, new Vector3(0f, 30f, 50f));
 
         var ground = new List<Vector2>();
         for (int i = 0; i <= 60; i++)
@@ -50,6 +50,10 @@ public static class ShowcaseScene
         var far = new List<Vector2>();
         for (int i = 0; i <= 40; i++) { float x = -80f + i * 4f; far.Add(new Vector2(x, 6f + 4f * MathF.Sin(x * 0.07f) + 2f * MathF.Sin(x * 0.21f))); }
         Solid("Far Hills", root, Mesh.Extrude(far, 4f, Color.white, -10f), hillMat, new Vector3(0f, -2f, 40f));
+
+        // A see-through band of mist between the track and the far hills.
+        var mist = new Material("Mist", ShaderKind.Unlit) { color = new Color(1f, 1f, 1f, 0.45f) };
+        Solid("Mist", root, Mesh.Quad(new Vector2(300f, 5f)), mist, new Vector3(0f, 3f, 30f));
 
         var paint = new Material("Boxes", ShaderKind.VertexColor);
         var colours = new[] { new Color(0.9f, 0.3f, 0.25f, 1f), new Color(0.95f, 0.75f, 0.2f, 1f), new Color(0.3f, 0.5f, 0.9f, 1f), new Color(0.6f, 0.35f, 0.8f, 1f) };

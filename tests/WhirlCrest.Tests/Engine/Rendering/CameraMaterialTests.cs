@@ -35,6 +35,36 @@ public class CameraMaterialTests
         Assert.True((back - p).magnitude < 1e-3f, $"{p} came back as {back}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void View_volume_keeps_what_the_screen_shows_and_drops_what_lies_outside(bool ortho)
+    {
+        var host = new HeadlessHost { screenWidth = 1280, screenHeight = 720 };
+        Camera cam = null;
+        host.Load(s =>
+        {
+            cam = new GameObject("cam").AddComponent<Camera>();
+            cam.orthographic = ortho;
+            cam.farClipPlane = 100f;
+            cam.transform.position = new Vector3(0, 0, -10);
+        });
+        var view = new ViewVolume();
+        view.Setup(cam);
+        // Points just inside each screen edge, 20 units ahead, are seen; the same points pushed out are not.
+        foreach (var (sx, sy) in new[] { (5f, 360f), (1275f, 360f), (640f, 5f), (640f, 715f) })
+        {
+            var inside = cam.ScreenToWorldPoint(new Vector3(sx, sy, 20f));
+            var outward = (inside - cam.ScreenToWorldPoint(new Vector3(640f, 360f, 20f))).normalized;
+            Assert.True(view.Visible(inside, 0.01f), $"edge point {inside}");
+            Assert.False(view.Visible(inside + outward * 2f, 0.5f), $"outside point {inside + outward * 2f}");
+            Assert.True(view.Visible(inside + outward * 2f, 3f), "a sphere reaching back into view");
+        }
+        Assert.False(view.Visible(new Vector3(0, 0, -12), 1f)); // behind the camera
+        Assert.False(view.Visible(new Vector3(0, 0, 95), 1f));  // beyond the far plane
+        Assert.True(view.Visible(new Vector3(0, 0, 89.5f), 1f));
+    }
+
     [Fact]
     public void Main_camera_prefers_the_tag_and_scene_builds_reset_cameras_and_settings()
     {
@@ -53,6 +83,22 @@ public class CameraMaterialTests
         host.Load(s => { });
         Assert.Null(Camera.main);
         Assert.False(RenderSettings.fog);
+    }
+
+    [Fact]
+    public void Running_scene_keeps_its_camera_while_the_next_scene_builds_in_the_background()
+    {
+        var host = new HeadlessHost();
+        Camera first = null, second = null;
+        host.Load(s => first = new GameObject("first").AddComponent<Camera>());
+        SceneManager.Register("camera next", (Scene s) => second = new GameObject("second").AddComponent<Camera>());
+        var load = SceneManager.LoadSceneAsync("camera next");
+        load.allowSceneActivation = false;
+        host.Step(3);
+        Assert.Same(first, Camera.main);
+        load.allowSceneActivation = true;
+        host.Step(2);
+        Assert.Same(second, Camera.main);
     }
 
     [Fact]
@@ -81,6 +127,26 @@ public class CameraMaterialTests
         Assert.False(shared.HasProperty("_Glow"));
         shared.SetColor("_Glow", Color.green);
         Assert.Equal(Color.green, shared.GetColor("_Glow"));
+    }
+
+    [Fact]
+    public void Shared_materials_are_one_instance_per_name_until_the_next_scene_build()
+    {
+        var host = new HeadlessHost();
+        Material first = null;
+        host.Load(s =>
+        {
+            first = Material.Shared("ground_Mat", ShaderKind.Gradient);
+            Assert.Same(first, Material.Shared("ground_Mat"));
+            Assert.NotSame(first, Material.Shared("sky_Mat"));
+        });
+        Assert.Equal(ShaderKind.Gradient, first.shader);
+        first.SetColor("_MainColor", Color.red);
+        Assert.True(Material.TryGetShared("ground_Mat", out var found));
+        Assert.Equal(Color.red, found.GetColor("_MainColor"));
+        host.Load(s => { });
+        Assert.False(Material.TryGetShared("ground_Mat", out _));
+        Assert.NotSame(first, Material.Shared("ground_Mat"));
     }
 
     [Fact]

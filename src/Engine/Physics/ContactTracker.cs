@@ -1,0 +1,252 @@
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Collision;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// Turns the solver's touching contacts into begin, stay and end callbacks per collider pair. A pair is
+/// the unit, whatever number of shape contacts it has (chains and capsules have several). Allocation-free
+/// once the pools have grown to the scene's size.
+/// </summary>
+internal sealed class ContactTracker
+{
+    enum Kind : byte { Enter, Stay, Exit }
+
+    readonly struct Event
+    {
+        public readonly ContactPair pair;
+        public readonly Kind kind;
+        public readonly bool trigger;
+        public Event(ContactPair p, Kind k, bool t) { pair = p; kind = k; trigger = t; }
+    }
+
+    readonly Dictionary<PairKey, ContactPair> pairs = new();
+    readonly List<ContactPair> live = new();
+    readonly Stack<ContactPair> pool = new();
+    readonly List<Event> events = new();
+    readonly List<ContactPair> released = new();
+    int stamp;
+
+    public int liveCount => live.Count;
+
+    /// <summary>Reads the world's contacts after a step and queues the callbacks.</summary>
+    public void Scan(World world, List<Rigidbody2D> kinematicBodies = null)
+    {
+        stamp++;
+        var head = world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            var fa = c.FixtureA; var fb = c.FixtureB;
+            if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) continue;
+            var p = Touch(ca, cb, fa.IsSensor || fb.IsSensor);
+            if (!p.triggerNow) AddPoints(c, p, ca == p.a);
+        }
+        if (kinematicBodies != null) ScanKinematicTriggers(world, kinematicBodies);
+
+        for (int i = 0; i < live.Count; i++)
+        {
+            var p = live[i];
+            if (p.stamp == stamp)
+            {
+                if (!p.touchedBefore) events.Add(new Event(p, Kind.Enter, p.triggerNow));
+                else if (p.isTrigger != p.triggerNow)
+                {
+                    // Switched between trigger and solid while touching: the old kind of contact ends.
+                    events.Add(new Event(p, Kind.Exit, p.isTrigger));
+                    events.Add(new Event(p, Kind.Enter, p.triggerNow));
+                }
+                else events.Add(new Event(p, Kind.Stay, p.triggerNow));
+                p.touchedBefore = true;
+                p.isTrigger = p.triggerNow;
+                if (!p.triggerNow) FillVelocities(p);
+            }
+            else
+            {
+                if (p.touchedBefore) events.Add(new Event(p, Kind.Exit, p.isTrigger));
+                p.forA.pointCount = p.forB.pointCount = 0;
+                Unlink(p);
+                i--;
+            }
+        }
+    }
+
+    ContactPair Touch(Collider2D ca, Collider2D cb, bool trig)
+    {
+        var key = new PairKey(ca.id, cb.id);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pool.Count > 0 ? pool.Pop() : new ContactPair();
+            p.Reset(ca, cb, key);
+            p.index = live.Count;
+            live.Add(p);
+            pairs.Add(key, p);
+        }
+        if (p.stamp != stamp)
+        {
+            p.stamp = stamp;
+            p.triggerNow = trig;
+            p.bodyOfA = p.a.host?.gameObject;
+            p.bodyOfB = p.b.host?.gameObject;
+            p.forA.pointCount = p.forB.pointCount = 0;
+        }
+        else p.triggerNow &= trig;
+        return p;
+    }
+
+    // The solver makes no contacts unless one side is dynamic. Triggers still have to notice a kinematic
+    // body (a sweeping detector) meeting static or kinematic colliders, so those overlaps are tested here.
+    Fixture probe;
+    int probeChild;
+    ATransform probeXf;
+    QueryReportFixtureDelegate probeCallback;
+
+    void ScanKinematicTriggers(World world, List<Rigidbody2D> bodies)
+    {
+        probeCallback ??= ProbeReport;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null || !b.Enabled || b.BodyType != BodyType.Kinematic) continue;
+            b.GetTransform(out probeXf);
+            var list = rb.colliders;
+            for (int c = 0; c < list.Count; c++)
+            {
+                var fixtures = list[c].fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    probe = fixtures[f];
+                    for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
+                    {
+                        probe.Shape.ComputeAABB(out var box, ref probeXf, probeChild);
+                        world.QueryAABB(probeCallback, ref box);
+                    }
+                }
+            }
+        }
+        probe = null;
+    }
+
+    bool ProbeReport(Fixture other)
+    {
+        var ob = other.Body;
+        if (ob == probe.Body || ob.BodyType == BodyType.Dynamic || !(probe.IsSensor || other.IsSensor)) return true;
+        if (probe.Tag is not Collider2D ca || other.Tag is not Collider2D cb) return true;
+        if (!Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return true;
+        ob.GetTransform(out ATransform oxf);
+        for (int j = 0; j < other.Shape.ChildCount; j++)
+        {
+            if (Collision.TestOverlap(probe.Shape, probeChild, other.Shape, j, ref probeXf, ref oxf))
+            {
+                Touch(ca, cb, true);
+                break;
+            }
+        }
+        return true;
+    }
+
+    void Unlink(ContactPair p)
+    {
+        pairs.Remove(p.key);
+        int last = live.Count - 1;
+        var moved = live[last];
+        live[p.index] = moved;
+        moved.index = p.index;
+        live.RemoveAt(last);
+        // Returned to the pool only after dispatch: queued exit events still read it.
+        released.Add(p);
+    }
+
+    static void AddPoints(Contact c, ContactPair p, bool fixtureAIsSideA)
+    {
+        int n = c.Manifold.PointCount;
+        if (n == 0) return;
+        c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> pts);
+        // The solver's normal points from fixture A to fixture B; each side gets it pointing toward itself.
+        var toA = fixtureAIsSideA ? new Vector2(-normal.X, -normal.Y) : new Vector2(normal.X, normal.Y);
+        for (int i = 0; i < n; i++)
+        {
+            var pt = new Vector2(pts[i].X, pts[i].Y);
+            float imp = c.Manifold.Points[i].NormalImpulse;
+            p.forA.AddPoint(new ContactPoint2D { point = pt, normal = toA, normalImpulse = imp, collider = p.b, otherCollider = p.a });
+            p.forB.AddPoint(new ContactPoint2D { point = pt, normal = -toA, normalImpulse = imp, collider = p.a, otherCollider = p.b });
+        }
+    }
+
+    static void FillVelocities(ContactPair p)
+    {
+        var va = Velocity(p.a);
+        var vb = Velocity(p.b);
+        p.forA.relativeVelocity = vb - va;
+        p.forB.relativeVelocity = va - vb;
+    }
+
+    static Vector2 Velocity(Collider2D c) => c.host?.body != null ? Rigidbody2D.ToV(c.host.body.LinearVelocity) : Vector2.zero;
+
+    /// <summary>Calls the queued hooks. Hooks may change the world; the caller defers those changes.</summary>
+    public void Dispatch()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var p = e.pair;
+            if (p.a == null) continue;
+            Deliver(p.a, p.bodyOfA, p.b, p.forA, e);
+            Deliver(p.b, p.bodyOfB, p.a, p.forB, e);
+        }
+        events.Clear();
+        for (int i = 0; i < released.Count; i++) { released[i].Clear(); pool.Push(released[i]); }
+        released.Clear();
+    }
+
+    static void Deliver(Collider2D self, GameObject rbObject, Collider2D other, Collision2D collision, in Event e)
+    {
+        var go = self.gameObject;
+        if (go == null || go.isDestroyed) return;
+        // Begin and stay need a live collider; an end still reaches an object that was just switched off.
+        // The same holds for the other side: a coin switched off by the first of several contacts is gone for the rest.
+        if (e.kind != Kind.Exit && (!self.inWorld || !go.activeInHierarchy || other?.gameObject == null || !other.gameObject.activeInHierarchy)) return;
+        Send(go, other, collision, e);
+        if (rbObject != null && rbObject != go && !rbObject.isDestroyed) Send(rbObject, other, collision, e);
+    }
+
+    static void Send(GameObject go, Collider2D other, Collision2D collision, in Event e)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.hooks.contacts || c.isDestroyed) continue;
+            try
+            {
+                if (e.trigger)
+                {
+                    if (e.kind == Kind.Enter) c.OnTriggerEnter2D(other);
+                    else if (e.kind == Kind.Stay) c.OnTriggerStay2D(other);
+                    else c.OnTriggerExit2D(other);
+                }
+                else
+                {
+                    if (e.kind == Kind.Enter) c.OnCollisionEnter2D(collision);
+                    else if (e.kind == Kind.Stay) c.OnCollisionStay2D(collision);
+                    else c.OnCollisionExit2D(collision);
+                }
+            }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
+
+    /// <summary>Forgets everything (the world is going away).</summary>
+    public void Clear()
+    {
+        pairs.Clear();
+        live.Clear();
+        events.Clear();
+        released.Clear();
+    }
+}

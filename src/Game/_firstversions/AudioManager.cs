@@ -1,0 +1,28 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+/// <summary>First version: named one-shot sounds; records which ones played.</summary>
+public class AudioManager : Component
+{
+    [Serializable]
+    public class CustomAudioClip { public AudioClip audioClip; public float volume = 1f; public string name = ""; }
+
+    public static AudioManager instance;
+    public AudioSource effect_AudioSource;
+    public CustomAudioClip clip_Flipped_Gameover = new() { name = "clip_Flipped_Gameover" };
+    public CustomAudioClip clip_Fuel_Gameover = new() { name = "clip_Fuel_Gameover" };
+    public CustomAudioClip clip_Boost = new() { name = "clip_Boost" };
+    public readonly List<string> played = new();
+
+    public override void Awake() => instance = this;
+
+    public void PlayOneShot(CustomAudioClip clip)
+    {
+        if (clip == null) { Debug.LogWarning("clip not found"); return; }
+        played.Add(clip.name);
+        if (clip.audioClip != null) effect_AudioSource?.PlayOneShot(clip.audioClip, clip.volume);
+    }
+
+    [ResetOnSceneBuild] static void ResetStatics() => instance = null;
+}

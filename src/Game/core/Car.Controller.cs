@@ -1,0 +1,413 @@
+using System.Collections;
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+// Drive, spin, flips, perfect landings, fuel and the vehicle's sounds.
+public partial class Car
+{
+    const float ForceScalePerStep = 0.013f;
+    const float DriveForceFactor = 300f;
+    const float LandingImpulseFactor = 100f;
+    const float GroundTorqueFactor = 50f;
+    const float AirSpinTorqueFactor = 100f;
+    const float AutoLevelTorqueFactor = 7f;
+    const float FlipReferenceOffset = -150f;
+    const float FlipStep = 360f;
+    const float SpinTweenStartCap = 350f;
+    const float StreakWindow = 3.5f;
+    const float AngleTolerance = 0.001f;
+
+    static CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : fallbackRecord;
+    static CONSTATNS fallbackRecord = new();
+
+    static bool Pressed => Touch_Fx_Manager.isTouchDetectPressed;
+
+    static bool IsMultiplayer => !IsSinglePlayer;
+
+    /// <summary>Length of the current level in metres.</summary>
+    static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
+
+    /// <summary>The applied character is the runner.</summary>
+    public static bool IsRunner =>
+        Characters_cls.instance?.current_Ch_Item != null &&
+        Characters_cls.instance.current_Ch_Item.char_type == Character_Item.CHARTYPE.PERSON;
+
+    /// <summary>Recomputes the run's drive strength, tank and coins per flip, and clears the run's counters.</summary>
+    public void Update_Variables()
+    {
+        XML_CONSTANTS.instance?.Update_Local_Variables();
+        var k = K;
+        final_Flip_Coin = k.FlipCoinValue();
+        final_Speed = k.SPEED_BASE * MathF.Pow(k.local_speed_factor, k.SPEED_POWER_FACTOR) * force_amount;
+        TotalFuel = k.FUEL_BASE * MathF.Pow(k.local_fuel_Capacity, k.FUEL_POWER_FACTOR);
+        if (Inventory_Manager.currentLevel < 4) TotalFuel *= 1.2f;
+        if (Test_Manager.instance != null && Test_Manager.instance._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) TotalFuel *= 2f;
+
+        isEmptyFuelStage = false;
+        if (Coin_Earn_Manager.instance != null) Coin_Earn_Manager.instance.amount = 0f;
+        Continue_Manager.isCancelPressed = false;
+
+        LowFuel = 0.15f * TotalFuel;
+        PerfecFlipFuel = 0.05f * TotalFuel;
+        currentFuel = TotalFuel;
+        startAirTime = Time.time;
+
+        Game_Manager.CurrentScore = 0;
+        CurrentDistance = levelDistance = lastLevelDistance = 0f;
+        continueCounter = gameoverCoinCounter = single_LevelFinishedCount = 0;
+        flipCount = perfectCount = 0;
+        StartDistance = (localTransform ?? transform).localPosition.x;
+        levelPercentage = 0f;
+        UpdateGUI();
+    }
+
+    public override void FixedUpdate()
+    {
+        if (rb == null) return;
+        float speed = rb.velocity.magnitude;
+        Wheel.speed = speed;
+        customDeltaTime = ForceScalePerStep;
+
+        float bodyRotation = rb.rotation;
+        local_Rotation = Mathf.Repeat(bodyRotation, 360f);
+        local_Normalize_Rotation = local_Rotation >= 180f ? local_Rotation - 360f : local_Rotation;
+
+        if (_speedoMeter != null)
+        {
+            _speedoMeter.currentSpeed = isGrounded ? speed : rb.velocity.x;
+            _speedoMeter.UpdateSpeed();
+        }
+        personAnim?.SetRunSpeed(isMultiplayerDown ? 0f : rb.velocity.x > -2f ? speed : -speed);
+
+        if (!GameData.isStarted || isMultiplayerDown || _gameState != GAMESTATE.GAMEPLAY) return;
+        currentVelocity = speed;
+
+        if (isEmptyFuelStage)
+        {
+            if (LevelTarget - levelDistance > 40f || currentVelocity < 20f)
+            {
+                isEmptyFuelStage = false;
+                StartCoroutine(GameOver());
+            }
+            return;
+        }
+
+        var k = K;
+        bool pressed = Pressed;
+        if (isGrounded) GroundStep(k, pressed);
+        else AirStep(k, pressed, bodyRotation);
+        lastFramePressed = pressed;
+    }
+
+    void GroundStep(CONSTATNS k, bool pressed)
+    {
+        if (!isStartedGround)
+        {
+            rb.angularVelocity = 0f;
+            personAnim?.onGroundLand();
+            ChallengeManager.instance?.Reset_Flip_Combo();
+            isStartedGround = true;
+            CompleteSpinTween();
+            if (Time.time - startAirTime > 1f)
+            {
+                HoverBoards.instance?.MakeBounce();
+                if (gDetector_isFront)
+                    rb.AddRelativeForce(localForceDirection * (final_Speed * customDeltaTime * LandingImpulseFactor), ForceMode2D.Impulse);
+                Tweens.Sequence()
+                    .AppendInterval(k.PERFECT_CHECKTIME)
+                    .AppendCallback(perfectCheckCallback ??= PerfectCheckDue);
+            }
+        }
+        isStartedAir = false;
+
+        if (pressed)
+        {
+            if (!lastFramePressed) HoverBoards.instance?.MakeSqueeze_Normal();
+            if (smokeParticle != null && !smokeParticle.isPlaying) smokeParticle.Play();
+            if (currentVelocity < k.SPEED_LIMIT_VELOCITY)
+                rb.AddRelativeForce(localForceDirection * (final_Speed * customDeltaTime * DriveForceFactor), ForceMode2D.Force);
+            DrainFuel(k);
+        }
+        else
+        {
+            if (lastFramePressed) HoverBoards.instance?.MakeAntiSqueeze_Normal();
+            if (smokeParticle != null && smokeParticle.isPlaying) smokeParticle.Stop();
+        }
+        rb.AddTorque(-k.SPEED_FLIP_SPEED * customDeltaTime * GroundTorqueFactor, ForceMode2D.Force);
+    }
+
+    Action perfectCheckCallback;
+
+    void PerfectCheckDue()
+    {
+        if (this == null || gameObject == null || !isActiveAndEnabled) return;
+        if (gDetector_isFront && gDetector_isBack) StartCoroutine(CheckPefectLanding());
+    }
+
+    void AirStep(CONSTATNS k, bool pressed, float bodyRotation)
+    {
+        isStartedGround = false;
+        if (!isStartedAir)
+        {
+            flipCount = 0;
+            startAirTime = Time.time;
+            startAirRotation = bodyRotation + FlipReferenceOffset;
+            TutorialOnTakeOff();
+            personAnim?.SetMidAir();
+            isStartedAir = true;
+        }
+
+        differenceRotation = bodyRotation - startAirRotation;
+        // The body keeps its angle in radians; allow for the round trip through degrees.
+        if (differenceRotation >= FlipStep - AngleTolerance)
+        {
+            StartCoroutine(SuccessfullFlip());
+            startAirRotation += FlipStep;
+        }
+
+        if (pressed)
+        {
+            if (!lastFramePressed) HoverBoards.instance?.MakeSqueeze_Normal();
+            isStartedAir_FirstAuto = false;
+            if (!isStartedAir_FirstTouch)
+            {
+                CompleteSpinTween();
+                isStartedAir_FirstTouch = true;
+                HoverBoards.instance?.MakeSqueeze();
+            }
+            if (Time.time - startAirTime > 0.2f)
+                rb.AddTorque(k.SPEED_FLIP_SPEED * customDeltaTime * AirSpinTorqueFactor, ForceMode2D.Force);
+            DrainFuel(k);
+        }
+        else
+        {
+            if (lastFramePressed) HoverBoards.instance?.MakeAntiSqueeze_Normal();
+            isStartedAir_FirstTouch = false;
+            if (!isStartedAir_FirstAuto)
+            {
+                HoverBoards.instance?.MakeAntiSqueeze();
+                isStartedAir_FirstAuto = true;
+                StartSpinTween(k);
+            }
+            AutoAir_Rotate();
+        }
+    }
+
+    void TutorialOnTakeOff()
+    {
+        var tm = Tutorial_Manager.instance;
+        if (tm == null || tm.isTutorialDone) return;
+        if (Inventory_Manager.currentLevel == 1)
+        {
+            CancelInvoke(nameof(Tutorial_Spin_Test));
+            Invoke(nameof(Tutorial_Spin_Test), 0.25f);
+        }
+        else tm.finish_Tutorial();
+    }
+
+    /// <summary>Clockwise levelling torque while released in the air and tilted over 10 degrees.</summary>
+    public void AutoAir_Rotate()
+    {
+        if (MathF.Abs(local_Normalize_Rotation) > 10f)
+            rb.AddTorque(-K.SPEED_FLIP_SPEED * customDeltaTime * AutoLevelTorqueFactor, ForceMode2D.Force);
+    }
+
+    void StartSpinTween(CONSTATNS k)
+    {
+        CompleteSpinTween();
+        float from = MathF.Min(rb.angularVelocity, SpinTweenStartCap);
+        spinValue = from;
+        _angularVelocityTween = Tweens.To(spinGetter ??= () => spinValue, spinSetter ??= SetSpin, 0f, k.ZERO_ANGULAR_TIME)
+            .SetEase(Ease.Linear)
+            .OnKill(spinEnded ??= () => _angularVelocityTween = null);
+    }
+
+    Action spinEnded;
+
+    float spinValue;
+    Func<float> spinGetter;
+    Action<float> spinSetter;
+
+    void SetSpin(float v)
+    {
+        spinValue = v;
+        if (rb != null) rb.angularVelocity = v;
+    }
+
+    /// <summary>Ends the spin-stopping tween at its end value (angular velocity 0), if it still runs.</summary>
+    void CompleteSpinTween()
+    {
+        if (_angularVelocityTween != null && _angularVelocityTween.IsActive()) _angularVelocityTween.Kill(true);
+        _angularVelocityTween = null;
+    }
+
+    void DrainFuel(CONSTATNS k)
+    {
+        currentFuel -= 0.03f * k.FUEL_DECREASE_FACTOR * (Time.fixedDeltaTime / 0.01f);
+    }
+
+    /// <summary>Pays one flip: coins, sound, labels and the coin arc.</summary>
+    public IEnumerator SuccessfullFlip()
+    {
+        if (isFlipDisabled) yield break;
+        float flipCoins = final_Flip_Coin;
+        var boosters = Booster_Manager.instance?.boosters;
+        if (boosters != null && boosters.Length > 0 && boosters[0] != null && boosters[0].isTicking) flipCoins *= 2f;
+        flipCount += 1;
+        ChallengeManager.instance?.Increase_Flip(1);
+        ChallengeManager.instance?.Increase_Flip_Combo();
+        var fx = Touch_Fx_Manager.instance;
+        fx?.DG_Animation.flipBonus_Alpha?.DORestart();
+        fx?.DG_Animation.flipBonus_Move?.DORestart();
+        CancelInvoke(nameof(AutoHideFlipBonus));
+        Invoke(nameof(AutoHideFlipBonus), 1f);
+        SpawnFlipEffects();
+        if (flipAudioSource != null)
+        {
+            flipAudioSource.pitch = (flipCount - 1) * 0.15f + 1f;
+            flipAudioSource.Play();
+        }
+        CustomHaptic.instance?.Trigger_Light();
+        SetCoinLabel(flipCount * flipCoins);
+        yield return WaitForEndOfFrame.Instance;
+
+        PulseCoinCounter();
+        yield return WaitForEndOfFrame.Instance;
+
+        if (K.COIN_BEIZER_ENABLED && flipBezier != null)
+        {
+            flipBezier.transform.position = transform.position + new Vector3(0f, 0f, -4f);
+            flipBezier.Respwan();
+            yield return WaitForEndOfFrame.Instance;
+        }
+        else yield return WaitForEndOfFrame.Instance;
+
+        Inventory_Manager.instance?.CoinUpdate(flipCoins);
+        if (Coin_Earn_Manager.instance != null) Coin_Earn_Manager.instance.amount += flipCoins;
+        yield return null;
+    }
+
+    void SpawnFlipEffects()
+    {
+        var at = transform.position;
+        if (flip_Effect != null)
+        {
+            var e = flip_Effect.Spawn(at);
+            if (flipEffectParent != null)
+            {
+                e.transform.SetParent(flipEffectParent.transform, false);
+                e.transform.localPosition = Vector3.zero;
+            }
+        }
+        flip_confetti?.Spawn(at);
+    }
+
+    static void SetCoinLabel(float amount)
+    {
+        var label = Touch_Fx_Manager.instance?.HUD_notification.lbl_Coin_amount;
+        if (label != null) label.text = "+" + ZuGlobal.FormatNumber_Without_Decimal_Zero(amount) + "<sprite=0>";
+    }
+
+    static void PulseCoinCounter()
+    {
+        var counter = Touch_Fx_Manager.instance?.mainMenu.lbl_coinCount;
+        counter?.transform.DOScale(Vector3.one * 0.85f, 0.3f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic);
+    }
+
+    static void PulseFuelLabel()
+    {
+        var parent = Touch_Fx_Manager.instance?.mainMenu.lbl_fuelAmount?.transform.parent;
+        parent?.DOScale(Vector3.one * 0.75f, 0.3f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic);
+    }
+
+    /// <summary>Runs after a landing: a level landing on both ends after a flip refills fuel.</summary>
+    public IEnumerator CheckPefectLanding()
+    {
+        if (!GameData.isStarted || isFlipDisabled || isMultiplayerDown) yield break;
+        if (gDetector_isFront && gDetector_isBack && flipCount > 0)
+        {
+            if (Time.time - perfectTime > StreakWindow) perfectCount = 0;
+            ChallengeManager.instance?.Increase_PerfectLand(1);
+            perfectTime = Time.time;
+            perfectCount += 1;
+            currentFuel = MathF.Min(currentFuel + PerfecFlipFuel, TotalFuel);
+            PulseFuelLabel();
+            CancelInvoke(nameof(AutoHidePerfectBonus));
+            Invoke(nameof(AutoHidePerfectBonus), 2f);
+            if (perfectAudioSource != null)
+            {
+                perfectAudioSource.pitch = (perfectCount - 1) * 0.2f + 1f;
+                perfectAudioSource.Play();
+            }
+            yield return WaitForEndOfFrame.Instance;
+            var fx = Touch_Fx_Manager.instance;
+            fx?.DG_Animation.perfectBonus_Alpha?.DORestart();
+            fx?.DG_Animation.perfectBonus_Move?.DORestart();
+            CustomHaptic.instance?.Trigger_Medium();
+            yield return WaitForEndOfFrame.Instance;
+            fx?.DoFlash(Color.white, 0.2f, 0.5f);
+            yield return null;
+        }
+        else
+        {
+            perfectCount = 0;
+            yield return null;
+        }
+    }
+
+    public void AutoHideFlipBonus() => Touch_Fx_Manager.instance?.DG_Animation.flipBonus_Alpha?.DOPlayBackwards();
+
+    public void AutoHidePerfectBonus() => Touch_Fx_Manager.instance?.DG_Animation.perfectBonus_Alpha?.DOPlayBackwards();
+
+    /// <summary>Engine or step sound, per frame.</summary>
+    public void UpdateSound()
+    {
+        float dt = Time.deltaTime;
+        float speed = rb != null ? rb.velocity.magnitude : 0f;
+        if (IsRunner && GameData.isStarted)
+        {
+            if (footStepAudioSource != null)
+            {
+                if (isGrounded)
+                {
+                    footStepAudioSource.volume = speed < 3f ? 0f : 1f;
+                    currentPitch = speed * 0.024f * footStepPitchMultiplier;
+                }
+                else footStepAudioSource.volume = Mathf.Lerp(footStepAudioSource.volume, 0f, 5f * dt);
+            }
+            currentPitch = Mathf.Clamp(currentPitch, 0.2f, 3f);
+            if (footStepAudioSource != null) footStepAudioSource.pitch = currentPitch;
+            return;
+        }
+        if (GameData.isStarted && Pressed && isGrounded) currentPitch += 0.8f * dt * pitchIncreaseFactor;
+        else currentPitch -= 0.7f * dt * pitchIncreaseFactor * (GameData.isStarted && !isGrounded ? 1.5f : 2.5f);
+        currentPitch = Mathf.Clamp(currentPitch, 0.45f, 3.5f);
+        if (carAudioSource != null) carAudioSource.pitch = currentPitch;
+    }
+
+    /// <summary>Per-frame fuel checks of a live run: empty tank and the low-fuel warning.</summary>
+    public void CheckFuel()
+    {
+        if (currentFuel <= 0f && gameOverType != GameOverType.FUEL)
+        {
+            gameOverType = GameOverType.FUEL;
+            AudioManager.instance?.PlayOneShot(AudioManager.instance.clip_Fuel_Gameover);
+            CustomHaptic.instance?.Trigger_Error();
+            isEmptyFuelStage = true;
+        }
+        if (currentFuel < LowFuel && !isLowFuelDone)
+        {
+            var fx = Touch_Fx_Manager.instance;
+            fx?.DG_Animation.fuel_Alpha?.DORestart();
+            var lowFuel = fx?.mainMenu.zu_Lowfuel;
+            if (lowFuel != null) ZuGlobal.CustomActive(lowFuel.gameObject, true);
+            isLowFuelDone = true;
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        if (carFollower != null) carFollower.position = transform.position;
+    }
+}

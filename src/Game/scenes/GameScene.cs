@@ -1,0 +1,81 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+/// <summary>
+/// The game: managers, HUD and menu, camera, the player's vehicle and the track, in the sky and fog of
+/// data/scenes/game.json.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>What a build made, for hosts and tests that drive the scene.</summary>
+    public sealed class Parts
+    {
+        public Car car;
+        public Touch_Fx_Manager fx;
+        public HudBuilder.Screens screens;
+        public Path_Manager track;
+        public camFollow camera;
+    }
+
+    public static Parts last { get; private set; }
+
+    [ResetOnSceneBuild]
+    static void ResetStatics() => last = null;
+
+    static void Build(Scene s)
+    {
+        var look = GameSceneLook.Load();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = look.fogColor;
+        RenderSettings.fogStartDistance = look.fogStart;
+        RenderSettings.fogEndDistance = look.fogEnd;
+        RenderSettings.ambientLight = look.ambient;
+        RenderSettings.clearColor = look.backgroundColor;
+
+        var managers = new GameObject("Managers");
+        managers.AddComponent<Test_Manager>();
+        managers.AddComponent<XML_CONSTANTS>();
+        managers.AddComponent<Game_Manager>();
+        var inventory = managers.AddComponent<Inventory_Manager>();
+        inventory.INVENTORY_ITMES = new[] { Line(managers, 0, "fuel"), Line(managers, 1, "speed"), Line(managers, 2, "coin") };
+        managers.AddComponent<ChallengeManager>();
+        var coins = managers.AddComponent<Coin_Earn_Manager>();
+        managers.AddComponent<Custom_Advertisment>();
+        managers.AddComponent<Continue_Manager>();
+        managers.AddComponent<AI_Manager>();
+        managers.AddComponent<Countdown_Timer>();
+        managers.AddComponent<Tutorial_Manager>();
+        managers.AddComponent<Characters_cls>();
+        managers.AddComponent<Booster_Manager>();
+        managers.AddComponent<CustomHaptic>();
+        managers.AddComponent<AudioManager>();
+
+        var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
+        var screens = HudBuilder.Build(fx, coins);
+
+        var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
+        var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
+        car.camParent_dt = parentTween;
+        var cam = follow.GetComponent<Camera>();
+        cam.backgroundColor = look.backgroundColor;
+        fx.cameras.mainCam = cam;
+
+        var track = TrackBuilder.Build(null, car.transform);
+        HudBuilder.AimCoinArcs(fx, car);
+
+        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
+    }
+
+    static Item Line(GameObject at, int id, string name)
+    {
+        var item = at.AddComponent<Item>();
+        item.ITEM_ID = id;
+        item.ITEM_NAME = name;
+        return item;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text;
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+/// <summary>
+/// Tallies what happened in a headless session from the game's own state after each frame: runs started,
+/// how they ended, distance, and the run tallies the game keeps. Prints them as one JSON line.
+/// </summary>
+public sealed class RunReport
+{
+    public int runs, crashes, fuel_outs;
+    public double distance_m;
+    float lastStart = float.NaN;
+    GAMESTATE lastState = GAMESTATE.MAINMENU;
+    bool runOpen;
+
+    public void AfterFrame()
+    {
+        var car = Car.instance;
+        if (car == null) return;
+        if (GameData.isStarted && car.gameStartTime != lastStart)
+        {
+            lastStart = car.gameStartTime;
+            runs++;
+            runOpen = true;
+        }
+        if (car._gameState == GAMESTATE.GAMEOVER && lastState != GAMESTATE.GAMEOVER && runOpen)
+        {
+            runOpen = false;
+            if (car.gameOverType == GameOverType.FLIP) crashes++;
+            else if (car.gameOverType == GameOverType.FUEL) fuel_outs++;
+            distance_m += car.CurrentDistance;
+        }
+        lastState = car._gameState;
+    }
+
+    /// <summary>Distance of all ended runs plus the one still going.</summary>
+    public double TotalDistance => distance_m + (runOpen && Car.instance != null ? Car.instance.CurrentDistance : 0);
+
+    public string ToJson(double simSeconds, double wallSeconds, long allocatedBytes)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(512);
+        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(v.ToString(fmt, inv)).Append(',');
+        sb.Append('{');
+        Num("sim_seconds", simSeconds);
+        Num("wall_seconds", wallSeconds);
+        Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
+        Num("runs", runs, "0");
+        Num("crashes", crashes, "0");
+        Num("fuel_outs", fuel_outs, "0");
+        Num("flips", ChallengeManager.totalFlips, "0");
+        Num("perfect_landings", ChallengeManager.totalPerfectLandings, "0");
+        Num("coins_collected", ChallengeManager.totalCoins, "0");
+        Num("coins_balance", Inventory_Manager.coinCount, "0.##");
+        Num("distance_m", TotalDistance, "0.#");
+        Num("best_distance_m", Game_Manager.HighScore, "0");
+        Num("level", Inventory_Manager.currentLevel, "0");
+        Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
+        sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
+        return sb.ToString();
+    }
+}

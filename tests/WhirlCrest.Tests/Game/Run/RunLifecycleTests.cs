@@ -1,0 +1,157 @@
+using WhirlCrest.Engine;
+using WhirlCrest.Game;
+using Xunit;
+
+namespace WhirlCrest.Tests.Game.Run;
+
+public sealed class RunLifecycleTests : IDisposable
+{
+    readonly GameSceneFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    void StartRun()
+    {
+        f.Hold(true);
+        Assert.True(f.RunUntil(() => GameData.isStarted, 2f), "the first hold should start a run");
+    }
+
+    /// <summary>Clicks the coin window's button at its place on screen, as a player does.</summary>
+    void CollectCoins()
+    {
+        var coins = Coin_Earn_Manager.instance;
+        Assert.True(f.RunUntil(() => coins.isOpen, 5f), "the coin window should open after the run ends");
+        var r = coins.btn_collect.rectTransform.screenRect;
+        f.host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+    }
+
+    [Fact]
+    public void A_run_starts_on_the_first_hold_ends_on_empty_fuel_returns_to_the_menu_and_a_second_run_starts()
+    {
+        var car = f.car;
+        Assert.Equal(GAMESTATE.MAINMENU, car._gameState);
+        f.host.Step(30);
+        Assert.False(GameData.isStarted);
+        Assert.Equal(GAMESTATE.MAINMENU, car._gameState);
+
+        StartRun();
+        float firstStart = car.gameStartTime;
+        Assert.Equal(GAMESTATE.GAMEPLAY, car._gameState);
+        Assert.True(f.fx.mainMenu.lbl_score.gameObject.activeInHierarchy);
+        Assert.False(f.fx.mainMenu.lbl_bestscore.gameObject.activeInHierarchy);
+        Assert.Equal(120f, car.TotalFuel, 3); // level 1: the early-level tank
+
+        f.host.RunFor(1f);
+        car.currentFuel = 0f;
+        f.Hold(false);
+        Assert.True(f.RunUntil(() => !GameData.isStarted, 1f), "empty fuel far from the target should end the run");
+        Assert.Equal(GameOverType.FUEL, car.gameOverType);
+        int resets = Game_Manager.global_gameover_Counter;
+
+        CollectCoins();
+        Assert.True(f.RunUntil(() => car._gameState == GAMESTATE.GAMEOVER, 3f));
+        Assert.True(f.RunUntil(() => car._gameState == GAMESTATE.NONE, 3f));
+        Assert.True(f.RunUntil(() => car._gameState == GAMESTATE.MAINMENU, 3f));
+        Assert.Equal(resets + 1, Game_Manager.global_gameover_Counter);
+        Assert.Equal(GameOverType.LEVEL_FINISH, car.gameOverType);
+        Assert.Equal(car.initialPos.x, car.transform.position.x, 1);
+        Assert.Equal(car.TotalFuel, car.currentFuel);
+        Assert.True(f.fx.mainMenu.lbl_bestscore.gameObject.activeInHierarchy);
+        Assert.False(Coin_Earn_Manager.instance.isOpen);
+
+        StartRun();
+        Assert.NotEqual(firstStart, car.gameStartTime);
+        Assert.Equal(0f, car.CurrentDistance);
+    }
+
+    [Fact]
+    public void A_vehicle_lying_on_its_roof_on_the_track_crashes_and_the_run_ends()
+    {
+        StartRun();
+        var car = f.car;
+        f.host.RunFor(0.5f);
+        f.Hold(false);
+        // Turn it over where it stands: the body sensor meets the track and stays there.
+        var p = car.rb.position;
+        car.rb.position = new Vector2(p.x, p.y + 2.5f);
+        car.rb.rotation = 180f;
+        car.rb.velocity = Vector2.zero;
+        car.rb.angularVelocity = 0f;
+        Assert.True(f.RunUntil(() => !GameData.isStarted, 4f), "a vehicle resting on its roof should crash");
+        Assert.Equal(GameOverType.FLIP, car.gameOverType);
+        CollectCoins();
+        Assert.True(f.RunUntil(() => car._gameState == GAMESTATE.MAINMENU, 6f));
+    }
+
+    [Fact]
+    public void Reaching_the_target_raises_the_level_moves_the_level_end_detector_and_the_run_goes_on()
+    {
+        StartRun();
+        var car = f.car;
+        var inv = Inventory_Manager.instance;
+        Assert.Equal(1, Inventory_Manager.currentLevel);
+        Assert.Equal(50f, inv.nextLevelCoinTarget, 3); // level 1 plays half the curve's 100 m
+        Assert.Equal(car.StartDistance + 500f, car._levelEndDetector.position.x, 2);
+
+        // A short level so the test does not have to drive 50 m.
+        inv.nextLevelCoinTarget = 1f;
+        Assert.True(f.RunUntil(() => Inventory_Manager.currentLevel == 2, 5f), "passing the target should raise the level");
+        f.host.Step(4);
+        Assert.True(GameData.isStarted);
+        Assert.Equal(GAMESTATE.GAMEPLAY, car._gameState);
+        Assert.Equal(1, car.single_LevelFinishedCount);
+        float level2 = Inventory_Manager.LevelTarget(XML_CONSTANTS.instance.VARIABLE, 2);
+        Assert.Equal(level2, inv.nextLevelCoinTarget, 3);
+        Assert.Equal((level2 + car.lastLevelDistance) * 10f + car.StartDistance, car._levelEndDetector.position.x, 1);
+        Assert.True(car.levelPercentage < 0.1f, $"the level bar starts again, got {car.levelPercentage}");
+        Assert.Equal("第2关", f.fx.mainMenu.lbl_levelComplete.text);
+        Assert.True(f.fx.mainMenu.zu_LevelComplete.gameObject.activeInHierarchy);
+        Assert.Equal("2", f.fx.mainMenu.lbl_currentLevel.text);
+        Assert.Equal("3", f.fx.mainMenu.lbl_destLevel.text);
+    }
+
+    [Fact]
+    public void The_score_never_falls_while_the_vehicle_rolls_backwards()
+    {
+        StartRun();
+        var car = f.car;
+        f.host.RunFor(2f);
+        f.Hold(false);
+        int best = Game_Manager.CurrentScore;
+        Assert.True(best > 0);
+        float xBefore = car.transform.position.x;
+        for (int i = 0; i < 30; i++)
+        {
+            car.rb.velocity = new Vector2(-15f, car.rb.velocity.y);
+            f.host.Step();
+            Assert.True(Game_Manager.CurrentScore >= best, $"score fell from {best} to {Game_Manager.CurrentScore}");
+            best = Game_Manager.CurrentScore;
+        }
+        Assert.True(car.transform.position.x < xBefore - 3f, "the vehicle should have rolled back");
+        Assert.Equal(best + "米", f.fx.mainMenu.lbl_score.text);
+    }
+
+    [Theory]
+    [InlineData(0.39f, 0, false)]
+    [InlineData(0.40f, 0, true)]
+    [InlineData(0.10f, 1, true)]
+    public void A_continue_is_offered_from_the_continue_share_of_the_level_or_after_a_finished_level(float share, int finished, bool offered)
+    {
+        Continue_Manager.TotalContinueCounter = 1; // the free first continue is spent
+        StartRun();
+        var car = f.car;
+        f.host.Step();
+        f.Hold(false);
+        var inv = Inventory_Manager.instance;
+        // Put the vehicle at the wanted share of the level.
+        car.lastLevelDistance = 0;
+        inv.nextLevelCoinTarget = 1000f;
+        car.CurrentDistance = share * 1000f;
+        car.single_LevelFinishedCount = finished;
+        car.currentFuel = 0f;
+        Assert.True(f.RunUntil(() => !GameData.isStarted, 1f));
+        f.host.RunFor(1.5f);
+        Assert.Equal(offered ? 1 : 0, car.continueCounter);
+        Assert.True(f.RunUntil(() => Coin_Earn_Manager.instance.isOpen, 3f), "a declined or absent offer leads to the coin window");
+    }
+}

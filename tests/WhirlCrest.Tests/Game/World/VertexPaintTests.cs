@@ -1,0 +1,100 @@
+using WhirlCrest.Engine;
+using WhirlCrest.Game;
+using Xunit;
+using static WhirlCrest.Tests.Game.World.TrackTestKit;
+
+namespace WhirlCrest.Tests.Game.World;
+
+public class VertexPaintTests
+{
+    static GradientVerts Block()
+    {
+        GradientVerts g = null;
+        Host(s =>
+        {
+            var go = new GameObject("Block");
+            go.AddComponent<MeshFilter>().sharedMesh = BlockMesh.Create(Vector3.one, Color.white);
+            g = go.AddComponent<GradientVerts>();
+        });
+        return g;
+    }
+
+    [Fact]
+    public void Each_face_colour_lands_on_the_vertices_of_that_face()
+    {
+        var g = Block();
+        var faces = new (CornerColors c, Vector3 normal, Color col)[]
+        {
+            (g.top, new(0, 1, 0), Color.red), (g.bottom, new(0, -1, 0), Color.green), (g.left, new(-1, 0, 0), Color.blue),
+            (g.right, new(1, 0, 0), Color.yellow), (g.front, new(0, 0, -1), Color.black), (g.back, new(0, 0, 1), Color.gray),
+        };
+        foreach (var f in faces) f.c.uppearLeft = f.c.uppearRight = f.c.downLeft = f.c.downRight = f.col;
+        g.top.uppearLeft = new Color(0.3f, 0.6f, 0.9f);
+        g.DoApply();
+        var m = g.msh;
+        Assert.Equal(24, m.colors.Length);
+        for (int i = 0; i < 24; i++)
+        {
+            var face = faces.Single(f => f.normal == m.normals[i]);
+            // The vertex sits on that face, and its colour is that face's (the top's upper-left corner excepted).
+            Assert.True(Vector3.Dot(m.vertices[i], face.normal) > 0.49f);
+            if (i != 9) Assert.Equal(face.col, m.colors[i]);
+        }
+        // Upper-left of the top face: far side, left.
+        Assert.True(m.vertices[9] == new Vector3(-0.5f, 0.5f, 0.5f));
+
+        g.DoCopyColor();
+        Assert.All(g.msh.colors, c => Assert.Equal(new Color(0.3f, 0.6f, 0.9f), c));
+    }
+
+    [Fact]
+    public void A_quad_fades_linearly_and_ends_exactly_on_the_target()
+    {
+        QuadVertex q = null;
+        var host = Host(s =>
+        {
+            var go = new GameObject("Quad");
+            go.AddComponent<MeshFilter>().sharedMesh = QuadMesh.Corners(Vector2.one, Color.red);
+            q = go.AddComponent<QuadVertex>();
+            q.currentColor = Color.white;
+        });
+        host.Step();
+        Assert.All(q.msh.colors, c => Assert.Equal(Color.white, c));
+        q.TweenAlpha(1f, 0f, 2f);
+        host.RunFor(1f);
+        Assert.InRange(q.msh.colors[0].a, 0.47f, 0.53f);
+        host.RunFor(1.1f);
+        Assert.False(q.isTweenColor);
+        Assert.Equal(new Color(1, 1, 1, 0), q.currentColor);
+        Assert.All(q.msh.colors, c => Assert.Equal(new Color(1, 1, 1, 0), c));
+    }
+
+    [Fact]
+    public void The_three_colour_backdrop_splits_ten_units_at_the_middle()
+    {
+        _3Color_Gradient g = null;
+        Host(s =>
+        {
+            var go = new GameObject("Backdrop");
+            g = go.AddComponent<_3Color_Gradient>();
+            var up = new GameObject("Up", go.transform);
+            var low = new GameObject("Low", go.transform);
+            g.mf_1 = up.AddComponent<MeshFilter>();
+            g.mf_1.sharedMesh = QuadMesh.Band(4, Color.white);
+            g.mf_2 = low.AddComponent<MeshFilter>();
+            g.mf_2.sharedMesh = QuadMesh.Band(4, Color.white);
+        });
+        g.TopColor = Color.red; g.MiddleColor = Color.green; g.BottomColor = Color.blue;
+        g.Middle = 4;
+        g.DoApply();
+        Assert.Equal(6f, g.part1.localScale.y);
+        Assert.Equal(4f, g.part2.localScale.y);
+        // Upper band: middle colour along its foot, top colour along its head; lower band: bottom to middle.
+        for (int i = 0; i < 4; i++)
+        {
+            bool head = g.msh_1.vertices[i].y > 0.5f;
+            Assert.Equal(head ? Color.red : Color.green, g.msh_1.colors[i]);
+            Assert.Equal(head ? Color.green : Color.blue, g.msh_2.colors[i]);
+        }
+    }
+}
