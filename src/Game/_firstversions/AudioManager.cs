@@ -13,6 +13,8 @@ public class AudioManager : Component
     public CustomAudioClip clip_Flipped_Gameover = new() { name = "clip_Flipped_Gameover" };
     public CustomAudioClip clip_Fuel_Gameover = new() { name = "clip_Fuel_Gameover" };
     public CustomAudioClip clip_Boost = new() { name = "clip_Boost" };
+    public CustomAudioClip clip_offlineBtn = new() { name = "clip_offlineBtn" };
+    public CustomAudioClip clip_afterDoubleCoin = new() { name = "clip_afterDoubleCoin" };
     public readonly List<string> played = new();
 
     public override void Awake() => instance = this;

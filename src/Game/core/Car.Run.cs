@@ -448,7 +448,7 @@ public partial class Car
         Custom_Advertisment.ad_counter += 1;
         bool levelAllows = Inventory_Manager.currentLevel >= 4;
         var ads = Custom_Advertisment.instance;
-        if (Game_Manager.isRemoveAd || ads == null || !ads.isIntersitialAllowed || !levelAllows || !Custom_Advertisment.isInterstitialAvailable())
+        if (Game_Manager.isRemoveAd || ads == null || !ads.isIntersitialAllowed || !levelAllows || !ads.isInterstitialAvailable())
             return false;
         bool due = c.FREQUENCY_TYPE switch
         {
@@ -460,7 +460,7 @@ public partial class Car
         if (!due) return false;
         Custom_Advertisment.ad_counter = 0;
         Custom_Advertisment.ad_timer = 0;
-        Custom_Advertisment.Show_Interstitial();
+        ads.Show_Interstitial();
         Custom_AppFlyer.AF_CustomEvent("VideoIntersitial");
         Custom_FB.Custom_LogEvent("VideoIntersitial");
         Custom_FireBase.Custom_LogEvent("VideoIntersitial");

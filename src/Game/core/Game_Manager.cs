@@ -1,3 +1,4 @@
+using System.Collections;
 using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
@@ -37,7 +38,26 @@ public sealed class Game_Manager : Component
         ReadData();
         mode_game = modeSelect == 1 ? _GAMEMODE.MULTI_PLAYER : _GAMEMODE.SINGLE_PLAYER;
         seassionCount += 1;
+        if (!BannerSwitchOn) bannerRoutine = StartCoroutine(BannerLoad());
         WriteData();
+    }
+
+    Coroutine bannerRoutine;
+    static bool BannerSwitchOn => Test_Manager.instance != null && Test_Manager.instance._BOTTOM_BANNER != Test_Manager.TESTMODE.NONE;
+
+    /// <summary>8 s after start (or after the last restart) asks for the bottom banner when banners are on and ads not removed.</summary>
+    public IEnumerator BannerLoad()
+    {
+        if (BannerSwitchOn) yield break;
+        yield return new WaitForSeconds(8f);
+        var c = XML_CONSTANTS.instance?.VARIABLE;
+        if (c != null && c.BANNER_ENABLED && !isRemoveAd) Custom_Advertisment.instance?.Load_Banner(Custom_Advertisment.BANNER_POSITION.BOTTOM);
+    }
+
+    public void BannerLoadDealyed()
+    {
+        if (bannerRoutine != null) StopCoroutine(bannerRoutine);
+        bannerRoutine = StartCoroutine(BannerLoad());
     }
 
     public void ReadData()

@@ -1,0 +1,3 @@
+namespace WhirlCrest.StandIns;
+
+public enum BannerPosition { TopCenter = 0, BottomCenter = 1 }
