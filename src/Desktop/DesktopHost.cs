@@ -63,7 +63,7 @@ internal sealed class DesktopHost
             Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SceneManager.BuildNow(GameApp.FirstScene);
             stats.Begin();
-            while (!quitRequested)
+            while (!quitRequested && !GameApp.QuitRequested)
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Screen.targetFrameRate != appliedFps) { appliedFps = Screen.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }

@@ -13,6 +13,14 @@ public static class GameApp
     /// <summary>Set by the scene that should open first (the loader, once it exists).</summary>
     public static string DefaultScene = "Game";
 
+    /// <summary>Set when the game asks to close (the exit confirmation); hosts end their loop on it.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void RequestQuit() => QuitRequested = true;
+
+    [ResetOnSceneBuild]
+    static void ResetQuit() => QuitRequested = false;
+
     public static void Boot(GameOptions o)
     {
         options = o;
@@ -27,5 +35,6 @@ public static class GameApp
         ShowcaseScene.Register();
         GameScene.Register();
         UiGalleryScene.Register();
+        LoaderScene.Register();
     }
 }

@@ -35,11 +35,12 @@ public static class HeadlessRun
             host.Load(GameApp.FirstScene);
             // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
             float realCap = seconds * 20f + 60f;
-            while (Time.time < seconds && host.simSeconds < realCap)
+            while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
             {
                 host.Step();
                 report.AfterFrame();
             }
+            FinishConfigDownload(host);
         }
         catch (Exception e)
         {
@@ -52,5 +53,14 @@ public static class HeadlessRun
         Console.Out.Flush();
         Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>A fast session can end before the configuration download does: wait for it (bounded by its timeout) so the report shows its outcome.</summary>
+    static void FinishConfigDownload(HeadlessHost host)
+    {
+        var cfg = XML_CONSTANTS.instance;
+        if (cfg == null || !cfg.isDownloading) return;
+        cfg.WaitForDownload(ConfigServerSettings.Current.Timeout + TimeSpan.FromSeconds(1));
+        for (int i = 0; i < 3 && cfg.isDownloading; i++) host.Step();
     }
 }

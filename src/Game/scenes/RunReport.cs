@@ -58,6 +58,8 @@ public sealed class RunReport
         Num("distance_m", TotalDistance, "0.#");
         Num("best_distance_m", Game_Manager.HighScore, "0");
         Num("level", Inventory_Manager.currentLevel, "0");
+        sb.Append("\"config_source\":\"").Append(XML_CONSTANTS.instance?.configSource ?? XML_CONSTANTS.SourceScene).Append("\",");
+        Num("session_count", Game_Manager.seassionCount, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();

@@ -105,6 +105,7 @@ public class PhysicsContactTests
     {
         Rigidbody2D ball = null; ContactLog log = null;
         var coins = new List<GameObject>();
+        int errorsBefore = Debug.ErrorCount;
         var host = Host(s =>
         {
             ball = Ball("ball", Vector2.zero, gravityScale: 0f);
@@ -119,7 +120,7 @@ public class PhysicsContactTests
             if (other.name == "coin2") { other.isTrigger = false; other.enabled = false; }
         };
         host.Step(64);
-        Assert.Equal(0, Debug.ErrorCount);
+        Assert.Equal(errorsBefore, Debug.ErrorCount);
         foreach (var name in new[] { "coin0", "coin1", "coin2" })
         {
             Assert.Equal(1, log.Count("trigger-enter " + name));
