@@ -43,10 +43,11 @@ public static class GameScene
         managers.AddComponent<Game_Manager>();
         var inventory = managers.AddComponent<Inventory_Manager>();
         inventory.INVENTORY_ITMES = new[] { Line(managers, 0, "fuel"), Line(managers, 1, "speed"), Line(managers, 2, "coin") };
-        managers.AddComponent<ChallengeManager>();
+        managers.AddComponent<Challenge_Editor>();
+        var challenges = managers.AddComponent<ChallengeManager>();
         var coins = managers.AddComponent<Coin_Earn_Manager>();
         managers.AddComponent<Custom_Advertisment>();
-        managers.AddComponent<Continue_Manager>();
+        var cont = managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
         managers.AddComponent<Countdown_Timer>();
         managers.AddComponent<Tutorial_Manager>();
@@ -56,7 +57,8 @@ public static class GameScene
         managers.AddComponent<AudioManager>();
 
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
-        var screens = HudBuilder.Build(fx, coins);
+        var screens = HudBuilder.Build(fx);
+        EconomyScreens.Build(fx, screens, inventory, challenges, coins, cont);
 
         var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
