@@ -5,10 +5,15 @@ namespace WhirlCrest.Game;
 /// <summary>
 /// A built-in player. It only presses and releases the pointer as a player would: hold in the menu to
 /// start, hold on the ground to drive, hold in the air to spin and let go in time to land level, and
-/// click the end-of-run window's default button. It reads the game's state to decide, never to act.
+/// click the end-of-run window's default button. Between runs it buys the cheapest upgrade it can afford,
+/// and it takes or declines the continue offer as <see cref="takeContinue"/> says. It reads the game's state
+/// to decide, never to act.
 /// </summary>
 public sealed class RunBot
 {
+    /// <summary>Press continue on the continue offer (else decline it).</summary>
+    public bool takeContinue;
+
     /// <summary>Where the bot holds: the middle of the play area, clear of every HUD control.</summary>
     public Vector2 holdPoint;
 
@@ -35,21 +40,20 @@ public sealed class RunBot
             return;
         }
 
-        var coins = Coin_Earn_Manager.instance;
-        if (coins != null && coins.isOpen && coins.btn_collect != null && coins.btn_collect.IsInteractable())
-        {
-            if (pointerDown) { Release(host); return; }
-            var r = coins.btn_collect.rectTransform.screenRect;
-            clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-            clickFrames = 2;
+        var offer = Continue_Manager.instance;
+        if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
             return;
-        }
+
+        var coins = Coin_Earn_Manager.instance;
+        if (coins != null && coins.isOpen && ClickWhenReady(host, coins.btn_collect)) return;
 
         var car = Car.instance;
         if (car == null) { Release(host); return; }
         switch (car._gameState)
         {
             case GAMESTATE.MAINMENU:
+                var upgrade = Inventory_Manager.instance?.CheapestAffordable();
+                if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
                 Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted:
@@ -59,6 +63,17 @@ public sealed class RunBot
                 Release(host);
                 break;
         }
+    }
+
+    /// <summary>Starts a click on <paramref name="button"/> when it can take one; false when it cannot.</summary>
+    bool ClickWhenReady(HeadlessHost host, Button button)
+    {
+        if (button == null || !button.IsInteractable()) return false;
+        if (pointerDown) { Release(host); return true; }
+        var r = button.rectTransform.screenRect;
+        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        clickFrames = 2;
+        return true;
     }
 
     bool WantsHold(Car car)

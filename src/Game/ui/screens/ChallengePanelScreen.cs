@@ -28,24 +28,24 @@ public static class ChallengePanelScreen
         ch.btn_Open = open;
 
         // The large panel.
-        var home = HudFactory.Panel("Challenge Panel", root, ScreenStyle.TopLeft, new Vector2(330, -345), new Vector2(580, 420), ScreenStyle.Body, blocks: true);
+        var home = HudFactory.Panel("Challenge Panel", root, ScreenStyle.TopLeft, new Vector2(280, -400), new Vector2(500, 330), ScreenStyle.Body, blocks: true);
         home.sprite = "rounded";
         var t = home.transform;
-        var header = HudFactory.Label("Panel Header", t, ScreenStyle.Top, new Vector2(-40, -50), new Vector2(460, 70), "挑战 1", 54, TextAnchor.MiddleLeft, ScreenStyle.Gold);
-        ch.btn_Close = HudFactory.TextButton("Panel Close", t, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(76, 76), "×", ScreenStyle.Quiet);
-        ch.challengeDescription = HudFactory.Label("Panel Goal", t, ScreenStyle.Middle, new Vector2(0, 60), new Vector2(540, 110), "", 40, TextAnchor.MiddleCenter, Color.white);
+        var header = HudFactory.Label("Panel Header", t, ScreenStyle.Top, new Vector2(-30, -45), new Vector2(400, 64), "挑战 1", 50, TextAnchor.MiddleLeft, ScreenStyle.Gold);
+        ch.btn_Close = HudFactory.TextButton("Panel Close", t, new Vector2(1f, 1f), new Vector2(-45, -45), new Vector2(64, 64), "×", ScreenStyle.Quiet);
+        ch.challengeDescription = HudFactory.Label("Panel Goal", t, ScreenStyle.Middle, new Vector2(0, 35), new Vector2(460, 100), "", 38, TextAnchor.MiddleCenter, Color.white);
         ch.challengeDescription.enableWordWrapping = true;
-        ch.challengeComplete_txt = HudFactory.Label("Panel Done", t, ScreenStyle.Middle, new Vector2(0, 60), new Vector2(540, 100), "挑战完成!", 56, TextAnchor.MiddleCenter, new Color(0.5f, 1f, 0.6f, 1f));
+        ch.challengeComplete_txt = HudFactory.Label("Panel Done", t, ScreenStyle.Middle, new Vector2(0, 35), new Vector2(460, 100), "挑战完成!", 56, TextAnchor.MiddleCenter, new Color(0.5f, 1f, 0.6f, 1f));
         ch.challengeComplete_txt.gameObject.SetActive(false);
-        var bar = HudFactory.Bar("Panel Progress", t, ScreenStyle.Middle, new Vector2(0, -30), new Vector2(500, 30), Progress);
-        ch.skipBtn = HudFactory.TextButton("Panel Skip", t, ScreenStyle.Middle, new Vector2(0, -130), new Vector2(320, 100), "跳过挑战", ScreenStyle.Video).gameObject;
+        var bar = HudFactory.Bar("Panel Progress", t, ScreenStyle.Middle, new Vector2(0, -35), new Vector2(440, 26), Progress);
+        ch.skipBtn = HudFactory.TextButton("Panel Skip", t, ScreenStyle.Middle, new Vector2(0, -110), new Vector2(300, 84), "跳过挑战", ScreenStyle.Video).gameObject;
         ScreenStyle.VideoIcon(ch.skipBtn.transform, new Vector2(40, 0));
         ch.btn_Skip = ch.skipBtn.GetComponent<Button>();
-        var gift = HudFactory.TextButton("Panel Gift", t, ScreenStyle.Middle, new Vector2(0, -130), new Vector2(320, 100), "领取奖励", ScreenStyle.Go);
+        var gift = HudFactory.TextButton("Panel Gift", t, ScreenStyle.Middle, new Vector2(0, -110), new Vector2(300, 84), "领取奖励", ScreenStyle.Go);
         ch.giftBtn = gift.gameObject;
         ch.btn_Gift = gift;
         ch.giftBtn.SetActive(false);
-        ch.challengeAmount_txt = HudFactory.Label("Panel Gift Amount", t, ScreenStyle.Middle, new Vector2(0, -30), new Vector2(500, 70), "", 52, TextAnchor.MiddleCenter, ScreenStyle.Gold);
+        ch.challengeAmount_txt = HudFactory.Label("Panel Gift Amount", t, ScreenStyle.Middle, new Vector2(0, -35), new Vector2(440, 70), "", 52, TextAnchor.MiddleCenter, ScreenStyle.Gold);
         var bonus = ch.challengeAmount_txt;
         var fade = bonus.gameObject.AddComponent<TweenAnimation>();
         fade.kind = TweenAnimationKind.Fade;
