@@ -102,7 +102,19 @@ public sealed class StandInAdNetwork : Component
             initializing = false;
             isInitialized = true;
             SdkInitialized?.Invoke(settings.ConsentDialogState);
+            ShowDemo();
         });
+    }
+
+    void ShowDemo()
+    {
+        const string unit = "demo";
+        switch (settings.demo)
+        {
+            case "banner": CreateBanner(unit, BannerPosition.BottomCenter); break;
+            case "interstitial": LoadInterstitial(unit); After(settings.loadSeconds + 0.05f, () => ShowInterstitial(unit)); break;
+            case "rewarded": LoadRewardedAd(unit); After(settings.loadSeconds + 0.05f, () => ShowRewardedAd(unit)); break;
+        }
     }
 
     public void SetHasUserConsent(bool consent)

@@ -6,7 +6,7 @@ namespace WhirlCrest.StandIns;
 sealed class StandInAdScreens
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f), TopLeft = new(0f, 1f);
-    static readonly Color Accent = new(1f, 0.55f, 0.1f, 1f), Dark = new(0.05f, 0.06f, 0.1f, 0.97f);
+    static readonly Color Accent = new(1f, 0.55f, 0.1f, 1f), Dark = new(0.05f, 0.06f, 0.1f, 1f);
 
     readonly StandInAdNetwork network;
     readonly GameObject banner, interstitial, video;

@@ -9,7 +9,8 @@ namespace WhirlCrest.StandIns;
 /// load an ad, how long a rewarded video plays, and whether loads fail or find no ad. Read from the
 /// "network" object of data/settings/ads.json, then from the command line
 /// (<c>--ads-fail-load</c>, <c>--ads-no-fill</c>, <c>--ads-consent-region inside|outside|unknown</c>,
-/// <c>--ads-auto-close SECONDS</c>, <c>--ads-video-seconds SECONDS</c>).
+/// <c>--ads-auto-close SECONDS</c>, <c>--ads-video-seconds SECONDS</c>, and <c>--ads-demo banner|interstitial|rewarded</c>
+/// to put one ad on screen as soon as the network starts, for a look at it).
 /// </summary>
 public sealed class StandInAdSettings
 {
@@ -24,6 +25,8 @@ public sealed class StandInAdSettings
     public bool failLoad;
     /// <summary>Every load finds no ad to serve.</summary>
     public bool noFill;
+    /// <summary>"banner", "interstitial" or "rewarded": shown once the network has started; empty shows nothing by itself.</summary>
+    public string demo = "";
 
     /// <summary>The consent dialog state reported at start-up: 0 not determined, 1 applies, 2 does not apply.</summary>
     public int ConsentDialogState => consentRegion switch
@@ -86,6 +89,10 @@ public sealed class StandInAdSettings
                 case "ads-consent-region": if (Region(value, where) is { } r) consentRegion = r; break;
                 case "ads-auto-close": autoCloseSeconds = Seconds(value, where, autoCloseSeconds); break;
                 case "ads-video-seconds": rewardedSeconds = Seconds(value, where, rewardedSeconds); break;
+                case "ads-demo":
+                    if (value is "banner" or "interstitial" or "rewarded") demo = value;
+                    else Debug.LogWarning($"{where}: \"{value}\" is not banner, interstitial or rewarded; ignored.");
+                    break;
             }
         }
     }

@@ -335,6 +335,8 @@ public partial class Car
             }
             else
             {
+                // An empty tank already played its own sound.
+                if (gameOverType != GameOverType.FUEL) AudioManager.instance?.PlayOneShot(AudioManager.instance.clip_Fuel_Gameover);
                 AI_Manager.LeveTryCount += 1;
                 ai?.WriteData();
                 Custom_FB.LogLevelFailed("lvlFailed_Online", Inventory_Manager.currentLevel);

@@ -28,9 +28,15 @@ public partial class Car : Component
     public Transform _levelEndDetector;
     public Transform _levelEndObject;
     public Color _lvlEndDefaultColor = new(1f, 1f, 1f, 1f);
+    public Material _levelEndMaterial;
+    public ParticleSystem boostPadEffect, smokeParticle, smokeParticle_Black, stuckParticle, win_Fireworks;
+    public AudioSource carAudioSource, footStepAudioSource, flipAudioSource, perfectAudioSource, coinAudioSource, levelCompleteAudioSoure;
+    public TweenAnimation camParent_dt;
+    public Coin_Beizer flipBezier;
 
     // Per-run state.
     public Transform localTransform;
+    public Rigidbody2D rb;
     public float force_amount = 1f;
     public float final_Speed = 1f;
     public float currentVelocity;
@@ -66,10 +72,13 @@ public partial class Car : Component
     public Vector2 localForceDirection = new(1f, -0.35f);
     public float pitchIncreaseFactor = 1f;
     public Vector3 initialPos, initialRot;
+    /// <summary>The running spin-stopping tween, if any.</summary>
+    public Tween _angularVelocityTween;
     public float oldTimeScale = 1f;
     public bool lastFramePressed;
     public bool gDetector_isFront, gDetector_isBack;
     public Car_Trigger current_Car_Trigger;
+    public playerInfo infoPlayer;
     public PersonAnim personAnim;
     public Vector2 initialCenterMass;
     public bool isFlipDisabled;

@@ -30,7 +30,14 @@ public class Car_Trigger : Component
         isUpSideDown = false;
     }
 
-    public override void OnTriggerEnter2D(Collider2D other) { if (other.CompareTag("Base")) isUpSideDown = true; }
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag("Base")) return;
+        isUpSideDown = true;
+        // A runner falls the moment its body meets the track; the vehicle may have heard of this contact
+        // before the flag was up, so ask again now that it is.
+        if (player_car != null && Car.IsRunner && GameData.isStarted && !player_car.isMultiplayerDown) player_car.CheckUpSideDown();
+    }
     public override void OnTriggerStay2D(Collider2D other) { if (other.CompareTag("Base")) isUpSideDown = true; }
     public override void OnTriggerExit2D(Collider2D other) { if (other.CompareTag("Base")) isUpSideDown = false; }
 

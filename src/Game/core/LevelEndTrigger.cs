@@ -12,6 +12,27 @@ public class LevelEndTrigger : Component
     public static bool isPlaced;
     public static Vector2 endPoint;
 
+    /// <summary>Where the detector waits between levels.</summary>
+    public static readonly Vector3 ParkPosition = new(-5000f, 0f, 0f);
+
+    Rigidbody2D body;
+    float fallScale;
+
+    public override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>();
+        if (body != null) fallScale = body.gravityScale;
+    }
+
+    // The detector drops onto the track where the run puts it; while parked it must not fall away.
+    public override void FixedUpdate()
+    {
+        if (body == null) return;
+        bool parked = transform.position.x <= ParkPosition.x + 1f;
+        body.gravityScale = parked ? 0f : fallScale;
+        if (parked) body.velocity = Vector2.zero;
+    }
+
     public override void OnCollisionEnter2D(Collision2D collision)
     {
         if (isPlaced) return;
@@ -19,7 +40,7 @@ public class LevelEndTrigger : Component
         endPoint = collision.contactCount > 0 ? collision.GetContact(0).point : (Vector2)transform.position;
         CancelInvoke(nameof(Place_Level_End_Object));
         Invoke(nameof(Place_Level_End_Object), 5f);
-        transform.position = new Vector3(-5000f, 0f, 0f);
+        transform.position = ParkPosition;
     }
 
     public void Place_Level_End_Object()

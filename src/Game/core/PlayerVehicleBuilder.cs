@@ -80,13 +80,16 @@ public static class PlayerVehicleBuilder
     {
         var body = Child("Body", root, Vector2.zero);
         var friction = new PhysicsMaterial2D("VehicleBody") { friction = spec.bodyFriction };
-        foreach (var c in spec.capsules)
+        for (int i = 0; i < spec.capsules.Count; i++)
         {
+            var c = spec.capsules[i];
             var cap = body.AddComponent<CapsuleCollider2D>();
             cap.offset = c.offset;
             cap.size = c.size;
             cap.direction = c.direction;
             cap.sharedMaterial = friction;
+            // A runner stands on its first shape; the second is the lying shape it falls into.
+            if (spec.kind == Character_Item.CHARTYPE.PERSON && i > 0) cap.enabled = false;
         }
         var bc = body.AddComponent<BoxCollider2D>();
         bc.offset = spec.triggerOffset;
@@ -149,6 +152,7 @@ public static class PlayerVehicleBuilder
         var figure = new GameObject("Figure", go.transform);
         figure.transform.localPosition = new Vector3(0f, spec.riderHeight * 0.5f, 0f);
         Show(figure, Mesh.Box(new Vector3(0.45f, spec.riderHeight, 0.45f), spec.riderColor));
+        anim.figure = figure.transform;
         return person;
     }
 

@@ -19,8 +19,8 @@ public sealed class VehicleSpec
     public string name = "Car";
     public Character_Item.CHARTYPE kind = Character_Item.CHARTYPE.CAR;
     public float force_amount = 1f;
-    public float mass = 0.26f;
-    public float inertia = 1f;
+    public float mass = 0.2f;
+    public float inertia = 0.6f;
     public Vector2 centerOfMass = new(0f, -0.2f);
     public List<Capsule> capsules = new() { new Capsule { offset = new(0f, 0.15f), size = new(4f, 1f), direction = CapsuleDirection2D.Horizontal } };
     public float bodyFriction = 0f;

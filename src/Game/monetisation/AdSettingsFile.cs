@@ -14,7 +14,14 @@ public static class AdSettingsFile
 
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, DefaultFile);
 
-    public static StandInAdSettings NetworkSettings() => StandInAdSettings.Load(Path, GameApp.options.extra);
+    /// <summary>The network's behaviour for this launch; a headless bot closes interstitials after 2 s unless told otherwise.</summary>
+    public static StandInAdSettings NetworkSettings()
+    {
+        var o = GameApp.options;
+        var s = StandInAdSettings.Load(Path, o.extra);
+        if (o.headless && o.bot && s.autoCloseSeconds == 0 && !o.extra.ContainsKey("ads-auto-close")) s.autoCloseSeconds = 2f;
+        return s;
+    }
 
     /// <summary>Fills the adapter's id sets and index from the file; a missing or wrong file leaves them empty, logged.</summary>
     public static void ReadIds(Custom_MaxSDK sdk, string file)

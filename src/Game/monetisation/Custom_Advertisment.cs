@@ -23,6 +23,8 @@ public sealed class Custom_Advertisment : Component
     public static int ad_counter;
     public static float ad_timer;
     public static int AD_GDPR_FLAG = 2;
+    /// <summary>Kept by the network adapter: an interstitial is loaded and not shown yet.</summary>
+    public static bool interstitialLoaded;
 
     public WaitForSeconds rewardCheck = new(8f);
     public WaitForSeconds videoAdCheck = new(10f);
@@ -47,6 +49,7 @@ public sealed class Custom_Advertisment : Component
         ad_counter = 0;
         ad_timer = 0;
         AD_GDPR_FLAG = 2;
+        interstitialLoaded = false;
         a_onRewardVideoComplete = null;
         a_onRewardVideoInComplete = null;
         a_onRewardVideoFailed = null;
@@ -124,7 +127,7 @@ public sealed class Custom_Advertisment : Component
         return true;
     }
 
-    public bool isInterstitialAvailable() => Adapter != null && Adapter.isInterstitialAvailable();
+    public bool isInterstitialAvailable() => interstitialLoaded;
 
     public void Show_Interstitial() => Adapter?.Show_Interstitial();
 

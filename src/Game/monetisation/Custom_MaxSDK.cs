@@ -120,9 +120,10 @@ public sealed class Custom_MaxSDK : Component
         network.CreateBanner(activeBannerID, pos == Position.TOP ? BannerPosition.TopCenter : BannerPosition.BottomCenter);
     }
 
-    public void Show_Banner() { }
-    public void Hide_Banner() { }
-    public void Destroy_Banner() { }
+    // The local network shows a banner as soon as it loads; hiding it matters once remove-ads is bought.
+    public void Show_Banner() { if (isBannerLoaded) network.ShowBanner(activeBannerID); }
+    public void Hide_Banner() { if (isBannerLoaded) network.HideBanner(activeBannerID); }
+    public void Destroy_Banner() { if (isBannerLoaded) network.DestroyBanner(activeBannerID); }
 
     // The local network loads only when asked, so the periodic fetches ask for what is not loaded yet.
     public void Fetch_Reward_Video()
@@ -158,13 +159,14 @@ public sealed class Custom_MaxSDK : Component
 
     void OnAdFailedEvent(string unit, int error) => onBannerFailed?.Invoke();
     void OnAdClickedEvent(string unit) => onBannerClicked?.Invoke();
-    void OnInterstitialLoadedEvent(string unit) { }
+    void OnInterstitialLoadedEvent(string unit) => Custom_Advertisment.interstitialLoaded = true;
     void OnInterstitialDismissedEvent(string unit) => onVideoInterstitialClosed?.Invoke();
     void OnInterstitialClickedEvent(string unit) => onVideoInterstitialClicked?.Invoke();
 
     void OnInterstitialDisplayedEvent(string unit)
     {
         interstitialsShown++;
+        Custom_Advertisment.interstitialLoaded = false;
         onVideoInterstitialDisplayed?.Invoke();
     }
 

@@ -59,6 +59,7 @@ public static class GameScene
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
         var screens = HudBuilder.Build(fx);
         EconomyScreens.Build(fx, screens, inventory, challenges, coins, cont);
+        AdLayerBuilder.Build(managers);
 
         var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
@@ -68,7 +69,8 @@ public static class GameScene
         fx.cameras.mainCam = cam;
 
         var track = TrackBuilder.Build(null, car.transform);
-        HudBuilder.AimCoinArcs(fx, car);
+        var flipArc = HudBuilder.AimCoinArcs(fx, car);
+        TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
     }

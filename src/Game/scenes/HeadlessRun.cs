@@ -15,12 +15,13 @@ public static class HeadlessRun
     {
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
+        string scratchDir = null;
         if (o.bot && string.IsNullOrEmpty(o.dataDir))
         {
             // A bot must not play with the player's own saves.
-            var dir = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
-            Directory.CreateDirectory(dir);
-            StoragePaths.Override(dir);
+            scratchDir = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
+            Directory.CreateDirectory(scratchDir);
+            StoragePaths.Override(scratchDir);
         }
 
         var host = new HeadlessHost();
@@ -28,11 +29,16 @@ public static class HeadlessRun
         if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue") }.Attach(host);
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
-        var wall = Stopwatch.StartNew();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var load = Stopwatch.StartNew();
+        var wall = new Stopwatch();
+        long alloc0 = 0;
         try
         {
             host.Load(GameApp.FirstScene);
+            load.Stop();
+            // The figures cover the simulation, not the one-off scene build.
+            alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            wall.Start();
             // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
             float realCap = seconds * 20f + 60f;
             while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
@@ -46,10 +52,18 @@ public static class HeadlessRun
         {
             Debug.LogException(e);
         }
+        wall.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
+        report.loadSeconds = load.Elapsed.TotalSeconds;
         try { host.Quit(); } catch (Exception e) { Debug.LogException(e); }
+        if (scratchDir != null)
+        {
+            PlayerPrefs.Close();
+            StoragePaths.Override(null);
+            try { Directory.Delete(scratchDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
         Console.Out.Flush();
         Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;

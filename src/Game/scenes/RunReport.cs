@@ -12,6 +12,7 @@ public sealed class RunReport
 {
     public int runs, crashes, fuel_outs;
     public double distance_m;
+    public double loadSeconds;
     float lastStart = float.NaN;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
@@ -48,6 +49,7 @@ public sealed class RunReport
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
         Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
+        Num("load_seconds", loadSeconds);
         Num("runs", runs, "0");
         Num("crashes", crashes, "0");
         Num("fuel_outs", fuel_outs, "0");
@@ -66,6 +68,8 @@ public sealed class RunReport
         Num("coins_spent", Inventory_Manager.coinsSpent, "0.##");
         sb.Append("\"config_source\":\"").Append(XML_CONSTANTS.instance?.configSource ?? XML_CONSTANTS.SourceScene).Append("\",");
         Num("session_count", Game_Manager.seassionCount, "0");
+        Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
+        Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();

@@ -2,7 +2,10 @@ using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
 
-/// <summary>A small scene that exercises the engine layer: the side camera, ground, lanes of boxes, sparks, coins and fog.</summary>
+/// <summary>
+/// A small scene that exercises the engine layer: the side camera, ground with its edge chain, a crate that
+/// falls onto it, lanes of boxes, sparks, coins, a tweened flag, fog and a UI overlay with a button.
+/// </summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
@@ -41,7 +44,14 @@ public static class ShowcaseScene
             ground.Add(new Vector2(x, 1.2f * MathF.Sin(x * 0.18f) + 0.5f * MathF.Sin(x * 0.47f)));
         }
         var groundMat = new Material("Ground", ShaderKind.VertexColor);
-        Solid("Ground", root, Mesh.Extrude(ground, 14f, new Color(0.35f, 0.7f, 0.3f, 1f), -6f, new Color(0.55f, 0.38f, 0.22f, 1f)), groundMat, new Vector3(0f, -1f, -2f));
+        var groundObj = Solid("Ground", root, Mesh.Extrude(ground, 14f, new Color(0.35f, 0.7f, 0.3f, 1f), -6f, new Color(0.55f, 0.38f, 0.22f, 1f)), groundMat, new Vector3(0f, -1f, -2f));
+        groundObj.tag = "Base";
+        groundObj.AddComponent<EdgeCollider2D>().points = ground.ToArray();
+
+        var crate = Solid("Crate", root, Mesh.Box(new Vector3(1.4f, 1.4f, 1.4f), new Color(0.85f, 0.55f, 0.25f, 1f)), new Material("Crate", ShaderKind.VertexColor), new Vector3(-2f, 9f, -1f));
+        var body = crate.AddComponent<Rigidbody2D>();
+        body.angularVelocity = 90f;
+        crate.AddComponent<BoxCollider2D>().size = new Vector2(1.4f, 1.4f);
 
         var hillMat = new Material("Hills", ShaderKind.Gradient);
         hillMat.SetColor(Material.ColorTop, new Color(0.45f, 0.65f, 0.45f, 1f));
@@ -98,6 +108,9 @@ public static class ShowcaseScene
         fb.color = new Color(0.9f, 0.1f, 0.2f, 1f);
         fb.size = new Vector2(1.6f, 1f);
         fb.shape = BillboardShape.Rect;
+        flag.transform.DOLocalMoveY(5.5f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        ShowcaseOverlay.Build(body);
     }
 
     static GameObject Solid(string name, GameObject parent, Mesh mesh, Material mat, Vector3 position) => Solid(name, parent.transform, mesh, mat, position);

@@ -3,8 +3,9 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// Makes a loop drivable with two-sided colliders: the rising half is solid until the vehicle reaches the
-/// top, then the falling half takes over, so neither blocks the way in or out. Leaving the loop re-arms it.
+/// Makes a loop drivable with two-sided colliders: the quarter rising from the entry is solid until the
+/// vehicle is up on the top half, then the quarter falling to the exit takes over, so neither blocks the
+/// way in or out. Leaving the loop re-arms it.
 /// </summary>
 public sealed class LoopSwitch : Component
 {

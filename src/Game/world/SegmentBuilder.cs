@@ -45,7 +45,7 @@ public sealed class SegmentBuilder
         for (int c = 0; c < p.chains.Count; c++)
         {
             var ground = new GameObject("Ground_" + c, main) { tag = "Base" };
-            ground.AddComponent<EdgeCollider2D>().points = p.chains[c];
+            ground.AddComponent<EdgeCollider2D>().points = WithCliffs(p.chains[c], c > 0, c < p.chains.Count - 1);
             sets.Add(BuildLanes(c, sh, main));
             var rail = new GameObject("Roller_" + c, main);
             rail.AddComponent<RollerMesh>();
@@ -134,6 +134,22 @@ public sealed class SegmentBuilder
         return set;
     }
 
+    const float CliffDepth = 30f;
+
+    /// <summary>
+    /// The chain with a sheer face down from each gap edge, so a vehicle that falls short meets a wall and
+    /// drops instead of catching on the bare end of the surface.
+    /// </summary>
+    static Vector2[] WithCliffs(Vector2[] chain, bool before, bool after)
+    {
+        if (!before && !after) return chain;
+        var pts = new List<Vector2>(chain.Length + 2);
+        if (before) pts.Add(chain[0] - new Vector2(0, CliffDepth));
+        pts.AddRange(chain);
+        if (after) pts.Add(chain[^1] - new Vector2(0, CliffDepth));
+        return pts.ToArray();
+    }
+
     static Mesh Rails(Vector2[] chain)
     {
         var lifted = new Vector2[chain.Length];
@@ -169,11 +185,12 @@ public sealed class SegmentBuilder
         int i = 0;
         foreach (var l in sh.profile.loops)
         {
-            // The halves overlap at the top, so the wheels always have one under them while the switch flips.
-            var rising = new GameObject("LoopRise_" + i, root.transform) { tag = "Base" };
-            rising.AddComponent<EdgeCollider2D>().points = LoopPoints(l, -90f, 105f);
-            var falling = new GameObject("LoopFall_" + i, root.transform) { tag = "Base" };
-            falling.AddComponent<EdgeCollider2D>().points = LoopPoints(l, 75f, 270f);
+            // Three pieces, overlapping a little so the wheels always have one under them. The top half stays
+            // solid; the quarter that rises from the entry and the quarter that falls to the exit swap while the
+            // vehicle is up on the top half, touching neither, so no contact under it begins or ends.
+            var rising = Arc("LoopRise_" + i, root.transform, l, -90f, 8f);
+            Arc("LoopCrown_" + i, root.transform, l, -8f, 188f);
+            var falling = Arc("LoopFall_" + i, root.transform, l, 172f, 270f);
 
             var topGo = new GameObject("LoopTop_" + i, root.transform);
             topGo.transform.localPosition = new Vector3(l.centre.x, l.centre.y + l.radius - 1.2f, 0);
@@ -198,6 +215,13 @@ public sealed class SegmentBuilder
             i++;
         }
         return root.transform;
+    }
+
+    static GameObject Arc(string name, Transform under, TrackProfile.LoopShape l, float from, float to)
+    {
+        var go = new GameObject(name, under) { tag = "Base" };
+        go.AddComponent<EdgeCollider2D>().points = LoopPoints(l, from, to);
+        return go;
     }
 
     BoostPad[] BuildBoostPads(BoostPadData d, TrackProfile p, Transform main, out GameObject root)

@@ -47,6 +47,8 @@ public static class TrackBuilder
             longest = MathF.Max(longest, parts[i].lastNode.localPosition.x);
         }
 
+        BuildStartPlatform(root.transform, assets);
+
         var pmGo = new GameObject("Path_Manager", root.transform);
         var pm = pmGo.AddComponent<Path_Manager>();
         pm.parts = parts;
@@ -68,6 +70,25 @@ public static class TrackBuilder
 
         root.SetActive(true);
         return pm;
+    }
+
+    /// <summary>Length of the fixed ground behind x = 0, where runs start; a wall closes it.</summary>
+    public const float StartPlatformLength = 60f;
+
+    /// <summary>
+    /// Fixed ground behind the first segment, so a vehicle set back at the start, or rolling backwards
+    /// there, has track under it. It is never recycled.
+    /// </summary>
+    static void BuildStartPlatform(Transform root, TrackAssets assets)
+    {
+        var go = new GameObject("StartPlatform", root) { tag = "Base" };
+        var surface = new[] { new Vector2(-StartPlatformLength, 0), new Vector2(0, 0) };
+        go.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-StartPlatformLength, 40f), surface[0], surface[1] };
+        var view = new GameObject("Surface", go.transform);
+        view.AddComponent<MeshFilter>().sharedMesh = TrackMeshes.Combine("StartPlatform",
+            TrackMeshes.Surface(surface, SegmentBuilder.LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, 0.6f),
+            TrackMeshes.Skirt(surface, -SegmentBuilder.LaneWidth * 0.5f + 0.05f, 0.6f, 7f, TrackAssets.SkirtTop, TrackAssets.SkirtBottom));
+        view.AddComponent<MeshRenderer>().sharedMaterial = assets.white;
     }
 
     static void BuildCheckpoints(Path_Manager pm, Transform root)

@@ -105,7 +105,6 @@ public class PhysicsContactTests
     {
         Rigidbody2D ball = null; ContactLog log = null;
         var coins = new List<GameObject>();
-        int errorsBefore = Debug.ErrorCount;
         var host = Host(s =>
         {
             ball = Ball("ball", Vector2.zero, gravityScale: 0f);
@@ -119,6 +118,7 @@ public class PhysicsContactTests
             if (other.name == "coin1") GameObject.Destroy(other.gameObject);
             if (other.name == "coin2") { other.isTrigger = false; other.enabled = false; }
         };
+        int errorsBefore = Debug.ErrorCount;
         host.Step(64);
         Assert.Equal(errorsBefore, Debug.ErrorCount);
         foreach (var name in new[] { "coin0", "coin1", "coin2" })

@@ -97,14 +97,14 @@ public sealed class RunBot
         float tLand = TimeToLand(car);
         float w = rb.angularVelocity;
         float tilt = car.local_Rotation; // 0..360, counter-clockwise from level
-        float toLevel = 360f - tilt;
 
         if (spinning)
         {
             // Let go when the spin-down after release carries the body the rest of the way to level.
+            float toLevel = 360f - tilt;
             float coast = 0.4f * MathF.Min(MathF.Max(w, 0f), 350f);
             bool pastHalf = tilt > 150f;
-            if ((pastHalf && toLevel <= coast + 12f) || tLand < CoastTime(w) * 0.9f)
+            if ((pastHalf && toLevel <= coast + 12f) || (!pastHalf && tLand < CoastTime(w)))
             {
                 spinning = false;
                 spunThisJump = true;
@@ -113,14 +113,17 @@ public sealed class RunBot
             return true;
         }
 
-        // Start a spin only when there is time for a whole turn before touching down.
-        bool level = tilt < 25f || tilt > 335f;
-        if (level && tLand > (spunThisJump ? 1.35f : 1.0f))
+        // Start a turn only when there is time for a whole one before touching down.
+        float a = car.local_Normalize_Rotation;
+        if (MathF.Abs(a) < 25f && tLand > (spunThisJump ? 1.3f : 0.95f))
         {
             spinning = true;
             return true;
         }
-        return false;
+
+        // Otherwise keep the nose level: holding turns it up, letting go lets it settle and tip down.
+        float ahead = a + w * 0.2f;
+        return ahead < -6f;
     }
 
     static float CoastTime(float w) => 0.25f + MathF.Min(MathF.Max(w, 0f), 350f) / 350f * 0.8f;

@@ -43,6 +43,8 @@ public static class HudBuilder
         menu.progress_fuel = HudFactory.Bar("Fuel Bar", play, TopRight, new Vector2(-260, -70), new Vector2(380, 40), Fuel);
         menu.lbl_fuelAmount = HudFactory.Label("Fuel Amount", menu.progress_fuel.transform.parent, Middle, Vector2.zero, new Vector2(380, 60), "100%", 38, TextAnchor.MiddleCenter, Color.white);
         menu.progress_energy = HudFactory.Bar("Energy Bar", play, TopRight, new Vector2(-260, -112), new Vector2(380, 12), Gold);
+        // The runner's energy display; the fuel display setting switches it on.
+        menu.progress_energy.transform.parent.gameObject.SetActive(false);
 
         var fuelFill = menu.progress_fuel;
         fx.DG_Animation.fuel_Alpha = Animation(fuelFill.gameObject, TweenAnimationKind.Fade, v => fuelFill.alpha = v, 1f, 0.25f, 0.3f, -1, LoopType.Yoyo, Ease.Linear);

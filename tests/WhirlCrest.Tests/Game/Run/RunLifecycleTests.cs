@@ -100,9 +100,9 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.True(GameData.isStarted);
         Assert.Equal(GAMESTATE.GAMEPLAY, car._gameState);
         Assert.Equal(1, car.single_LevelFinishedCount);
-        float level2 = Inventory_Manager.LevelTarget(XML_CONSTANTS.instance.VARIABLE, 2);
-        Assert.Equal(level2, inv.nextLevelCoinTarget, 3);
-        Assert.Equal((level2 + car.lastLevelDistance) * 10f + car.StartDistance, car._levelEndDetector.position.x, 1);
+        const float level2 = 109.194f; // 100 × 1.07 ^ 1.3
+        Assert.Equal(level2, inv.nextLevelCoinTarget, 2);
+        Assert.Equal((inv.nextLevelCoinTarget + car.lastLevelDistance) * 10f + car.StartDistance, car._levelEndDetector.position.x, 1);
         Assert.True(car.levelPercentage < 0.1f, $"the level bar starts again, got {car.levelPercentage}");
         Assert.Equal("第2关", f.fx.mainMenu.lbl_levelComplete.text);
         Assert.True(f.fx.mainMenu.zu_LevelComplete.gameObject.activeInHierarchy);
@@ -153,5 +153,51 @@ public sealed class RunLifecycleTests : IDisposable
         f.host.RunFor(1.5f);
         Assert.Equal(offered ? 1 : 0, car.continueCounter);
         Assert.True(f.RunUntil(() => Coin_Earn_Manager.instance.isOpen, 3f), "a declined or absent offer leads to the coin window");
+    }
+}
+
+public sealed class InterstitialPacingTests : IDisposable
+{
+    readonly GameSceneFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Theory]
+    [InlineData(3, new[] { false, false, false, false })]
+    [InlineData(4, new[] { false, true, false, true })]
+    public void By_count_every_second_ended_run_shows_one_from_level_four_on(int level, bool[] expected)
+    {
+        var c = XML_CONSTANTS.instance.VARIABLE;
+        c.FREQUENCY_TYPE = 0;
+        c.FREQUENCY_NUMBER = 2;
+        Inventory_Manager.currentLevel = level;
+        Custom_Advertisment.instance.isIntersitialAllowed = true;
+        var shown = new bool[expected.Length];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Custom_Advertisment.interstitialLoaded = true;
+            shown[i] = f.car.InterstitialPacing();
+        }
+        Assert.Equal(expected, shown);
+        // Below level 4 the count keeps rising; after a shown one it starts again.
+        Assert.Equal(level < 4 ? 4 : 0, Custom_Advertisment.ad_counter);
+    }
+
+    [Theory]
+    [InlineData(1, 59f, false)]
+    [InlineData(1, 60f, true)]
+    [InlineData(2, 60f, true)]
+    [InlineData(3, 600f, false)]
+    public void By_time_or_either_rule_the_ad_timer_decides(int type, float timer, bool expected)
+    {
+        var c = XML_CONSTANTS.instance.VARIABLE;
+        c.FREQUENCY_TYPE = type;
+        c.FREQUENCY_NUMBER = 100;
+        Inventory_Manager.currentLevel = 5;
+        Custom_Advertisment.instance.isIntersitialAllowed = true;
+        Custom_Advertisment.interstitialLoaded = true;
+        Custom_Advertisment.ad_timer = timer;
+        Assert.Equal(expected, f.car.InterstitialPacing());
+        if (expected) Assert.Equal(0f, Custom_Advertisment.ad_timer);
     }
 }

@@ -51,7 +51,7 @@ public class TrackDrivingTests
             if (car.position.x > 0 && car.position.x < d.length) d.longestAir = MathF.Max(d.longestAir, air);
             d.path.Add((car.position.x, car.position.y));
             if (d.entrySpeed == 0 && car.position.x > 0) d.entrySpeed = car.body.velocity.magnitude;
-            return car.position.x > d.length + 30 || car.position.y < -40;
+            return car.position.x > d.length + 30 || car.position.y < d.profile.minHeight - 15;
         }, 40f);
         d.end = car.position;
         d.endRotation = car.body.rotation;

@@ -1,0 +1,80 @@
+using WhirlCrest.Engine;
+using WhirlCrest.Game;
+using WhirlCrest.Tests.Game.Monetisation;
+using Xunit;
+
+namespace WhirlCrest.Tests.Game.Economy;
+
+public sealed class BoosterTests
+{
+    static Booster_Manager.BOOSTER Double => Booster_Manager.instance.boosters[0];
+
+    static void Take(AdGameFixture f)
+    {
+        f.Click(f.Button("Booster Button"));
+        f.Click(f.Button("Booster Take"));
+    }
+
+    [Fact]
+    public void A_first_grant_counts_down_from_ten_minutes_and_keeps_counting_while_the_game_is_closed()
+    {
+        using var f = new AdGameFixture().Start();
+        f.host.RunFor(0.5f);
+        Assert.Equal("10分钟", Double.timer_LBL.text);
+        Assert.False(f.Find("Booster Offer").activeSelf, "no offer at the very first launch");
+
+        Take(f);
+        Assert.True(Double.isTicking);
+        Assert.False(f.Find("Booster Offer").activeSelf, "the grant closes the offer");
+        Assert.True(f.Find("Booster Running").activeSelf);
+        Assert.Equal(600f, Double.remainingDuration, 1);
+        f.host.Step();
+        Assert.Equal("09:59", Double.timer_LBL.text);
+
+        f.host.RunFor(10f);
+        f.Restart(TimeSpan.FromSeconds(300));
+        f.host.RunFor(0.3f);
+        Assert.True(Double.isTicking);
+        Assert.InRange(Double.remainingDuration, 289f, 290.1f);
+        Assert.Equal("04:49", Double.timer_LBL.text);
+        Assert.True(f.Find("Booster Running").activeSelf);
+        Assert.False(f.Find("Booster Offer").activeSelf, "a running booster is not offered");
+
+        f.Restart(TimeSpan.FromHours(1));
+        f.host.RunFor(0.3f);
+        Assert.False(Double.isTicking);
+        Assert.Equal("10分钟", Double.timer_LBL.text);
+        Assert.False(f.Find("Booster Running").activeSelf);
+        Assert.True(f.Find("Booster Offer").activeSelf, "from the second launch an idle booster is offered by itself");
+    }
+
+    [Fact]
+    public void A_grant_while_running_adds_its_duration_plus_one_and_a_clock_set_back_adds_time_only_to_a_running_booster()
+    {
+        using var f = new AdGameFixture().Start();
+        f.Restart(TimeSpan.FromHours(-1));
+        f.host.RunFor(0.3f);
+        Assert.False(Double.isTicking);
+        Assert.Equal(-1f, Double.remainingDuration);
+
+        f.Click(f.Button("Booster Take"));
+        Take(f);
+        Assert.InRange(Double.remainingDuration, 1200.8f, 1201f);
+        f.host.Step();
+        Assert.Equal("20:00", Double.timer_LBL.text);
+
+        f.Restart(TimeSpan.FromHours(-2));
+        f.host.RunFor(0.3f);
+        Assert.InRange(Double.remainingDuration, 1200f + 7200f - 1f, 1201f + 7200f);
+        Assert.Equal("02:20:00", Double.timer_LBL.text);
+    }
+
+    [Theory]
+    [InlineData(599, "09:59")]
+    [InlineData(545, "09:05")]
+    [InlineData(3723, "01:02:03")]
+    [InlineData(90000, "01:00:00")]
+    [InlineData(0, "00:00")]
+    public void The_clock_shows_minutes_and_seconds_and_the_hours_of_the_day_from_one_hour(int seconds, string text) =>
+        Assert.Equal(text, Booster_Manager.ClockText(seconds));
+}
