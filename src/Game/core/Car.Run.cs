@@ -177,6 +177,7 @@ public partial class Car
 
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
+        lastGroundY = transform.position.y;
         isLevelFinished = false;
         is_highScoreEffect_done = false;
         _gameState = GAMESTATE.GAMEPLAY;
@@ -223,6 +224,8 @@ public partial class Car
 
         if (IsSinglePlayer && Game_Manager.isHighScoreReached) Make_HighScore_Efects();
 
+        if (CheckFallenOff()) return;
+
         if (levelPercentage >= 1f && !isLevelFinished)
         {
             levelPercentage = 1f;
@@ -230,6 +233,25 @@ public partial class Car
             single_LevelFinishedCount += 1;
             if (!IsSinglePlayer) isLevelFinished = true;
         }
+    }
+
+    /// <summary>How far below the last ground a vehicle may fall before the run counts it lost.</summary>
+    public const float FallOffDepth = 150f;
+    float lastGroundY;
+
+    /// <summary>
+    /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
+    /// far enough below the last ground it touched, the run ends as a crash.
+    /// </summary>
+    bool CheckFallenOff()
+    {
+        float y = transform.position.y;
+        if (isGrounded || y > lastGroundY) { lastGroundY = y; return false; }
+        if (lastGroundY - y < FallOffDepth) return false;
+        lastGroundY = y;
+        StartCoroutine(GameOver());
+        gameOverType = GameOverType.FLIP;
+        return true;
     }
 
     public IEnumerator LevelFinished()

@@ -84,6 +84,21 @@ public sealed class RunLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_falling_far_below_the_last_ground_ends_the_run_as_a_crash()
+    {
+        StartRun();
+        var car = f.car;
+        f.host.RunFor(0.5f);
+        var p = car.rb.position;
+        car.rb.position = new Vector2(p.x, p.y - 100f);
+        f.host.RunFor(0.3f);
+        Assert.True(GameData.isStarted, "100 below the track is still a fall in progress");
+        car.rb.position = new Vector2(p.x, p.y - Car.FallOffDepth - 5f);
+        Assert.True(f.RunUntil(() => !GameData.isStarted, 1f), "a fall past the limit should end the run");
+        Assert.Equal(GameOverType.FLIP, car.gameOverType);
+    }
+
+    [Fact]
     public void Reaching_the_target_raises_the_level_moves_the_level_end_detector_and_the_run_goes_on()
     {
         StartRun();
