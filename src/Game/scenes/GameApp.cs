@@ -10,8 +10,8 @@ public static class GameApp
     /// <summary>The scene a plain launch opens.</summary>
     public static string FirstScene => string.IsNullOrEmpty(options.scene) ? DefaultScene : options.scene;
 
-    /// <summary>Set by the scene that should open first (the loader, once it exists).</summary>
-    public static string DefaultScene = "Game";
+    /// <summary>The scene that opens first: the loader, which builds the game behind its progress bar.</summary>
+    public static string DefaultScene = LoaderScene.Name;
 
     /// <summary>Set when the game asks to close (the exit confirmation); hosts end their loop on it.</summary>
     public static bool QuitRequested { get; private set; }

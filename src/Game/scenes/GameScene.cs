@@ -27,7 +27,8 @@ public static class GameScene
     [ResetOnSceneBuild]
     static void ResetStatics() => last = null;
 
-    static void Build(Scene s)
+    /// <summary>Built in steps so the loader's bar moves while the game comes together.</summary>
+    static IEnumerable<float> Build(Scene s)
     {
         var look = GameSceneLook.Load();
         RenderSettings.fog = true;
@@ -40,6 +41,7 @@ public static class GameScene
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
         managers.AddComponent<XML_CONSTANTS>();
+        managers.AddComponent<Custom_RemoteConfig>();
         managers.AddComponent<Game_Manager>();
         var inventory = managers.AddComponent<Inventory_Manager>();
         inventory.INVENTORY_ITMES = new[] { Line(managers, 0, "fuel"), Line(managers, 1, "speed"), Line(managers, 2, "coin") };
@@ -56,10 +58,14 @@ public static class GameScene
         managers.AddComponent<CustomHaptic>();
         managers.AddComponent<AudioManager>();
 
+        yield return 0.25f;
+
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
         var screens = HudBuilder.Build(fx);
         EconomyScreens.Build(fx, screens, inventory, challenges, coins, cont);
         AdLayerBuilder.Build(managers);
+
+        yield return 0.5f;
 
         var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
@@ -68,11 +74,16 @@ public static class GameScene
         cam.backgroundColor = look.backgroundColor;
         fx.cameras.mainCam = cam;
 
+        yield return 0.75f;
+
         var track = TrackBuilder.Build(null, car.transform);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
+        new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
+        LoaderOverlay.Build();
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
+        yield return 1f;
     }
 
     static Item Line(GameObject at, int id, string name)

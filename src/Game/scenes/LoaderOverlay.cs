@@ -17,8 +17,8 @@ public static class LoaderOverlay
         var window = HudFactory.Stretch("LoadingWindow", canvas.transform);
         var bg = window.gameObject.AddComponent<Image>();
         bg.color = Back;
-        // The overlay swallows presses so nothing behind it starts while it shows.
-        bg.raycastTarget = true;
+        // A picture only: a press held from the first frame still reaches the play area once it is gone.
+        bg.raycastTarget = false;
         var fill = HudFactory.Bar("LoadingBar", window.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 36), Fill);
         fill.fillAmount = 0f;
         var label = HudFactory.Label("LoadingPercentage", window.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60),

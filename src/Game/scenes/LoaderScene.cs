@@ -7,7 +7,7 @@ public static class LoaderScene
 {
     public const string Name = "Loader";
     /// <summary>The scene the loader builds (build index 1).</summary>
-    public const string GameSceneName = "Game";
+    public const string GameSceneName = GameScene.Name;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
