@@ -6,13 +6,18 @@ namespace WhirlCrest.Game;
 /// A built-in player. It only presses and releases the pointer as a player would: hold in the menu to
 /// start, hold on the ground to drive, hold in the air to spin and let go in time to land level, and
 /// click the end-of-run window's default button. Between runs it buys the cheapest upgrade it can afford,
-/// and it takes or declines the continue offer as <see cref="takeContinue"/> says. It reads the game's state
-/// to decide, never to act.
+/// skips by video a challenge it has not reached in <see cref="skipAfterRuns"/> runs, and it takes or declines
+/// the continue offer as <see cref="takeContinue"/> says. It reads the game's state to decide, never to act.
 /// </summary>
 public sealed class RunBot
 {
     /// <summary>Press continue on the continue offer (else decline it).</summary>
     public bool takeContinue;
+
+    /// <summary>Runs on one challenge after which the bot skips it by video.</summary>
+    public int skipAfterRuns = 4;
+    int triesIndex = -1, tries;
+    GAMESTATE lastState = GAMESTATE.MAINMENU;
 
     /// <summary>Where the bot holds: the middle of the play area, clear of every HUD control.</summary>
     public Vector2 holdPoint;
@@ -40,6 +45,10 @@ public sealed class RunBot
             return;
         }
 
+        // A full-screen ad is up: wait for it, so the next hold is a fresh press.
+        var network = Custom_MaxSDK.instance?.network;
+        if (network != null && network.showing != WhirlCrest.StandIns.StandInAdNetwork.AdKind.None) { Release(host); return; }
+
         var offer = Continue_Manager.instance;
         if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
             return;
@@ -49,11 +58,14 @@ public sealed class RunBot
 
         var car = Car.instance;
         if (car == null) { Release(host); return; }
+        if (car._gameState == GAMESTATE.MAINMENU && lastState != GAMESTATE.MAINMENU) CountTry();
+        lastState = car._gameState;
         switch (car._gameState)
         {
             case GAMESTATE.MAINMENU:
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
                 if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
+                if (tries >= skipAfterRuns && SkipChallenge(host)) break;
                 Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted:
@@ -63,6 +75,21 @@ public sealed class RunBot
                 Release(host);
                 break;
         }
+    }
+
+    void CountTry()
+    {
+        if (ChallengeManager.challengeIndex == triesIndex) tries++;
+        else { triesIndex = ChallengeManager.challengeIndex; tries = 1; }
+    }
+
+    /// <summary>Opens the challenge panel, then presses its skip button.</summary>
+    bool SkipChallenge(HeadlessHost host)
+    {
+        var ch = ChallengeManager.instance;
+        if (ch == null) return false;
+        if (ClickWhenReady(host, ch.btn_Skip)) { tries = 0; return true; }
+        return ClickWhenReady(host, ch.btn_Open);
     }
 
     /// <summary>Starts a click on <paramref name="button"/> when it can take one; false when it cannot.</summary>
