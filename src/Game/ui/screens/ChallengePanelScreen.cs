@@ -4,11 +4,12 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The challenge canvas: the large panel (number, goal, progress, skip and gift) and the small collapsed
-/// widget that opens it, both at the upper left, clear of the play area.
+/// widget that opens it, both at the lower left, clear of the play area and the menu buttons.
 /// </summary>
 public static class ChallengePanelScreen
 {
     static readonly Color Progress = new(0.55f, 0.85f, 1f, 1f);
+    static readonly Vector2 BottomLeft = new(0f, 0f);
 
     public static void Build(ChallengeManager ch)
     {
@@ -18,7 +19,7 @@ public static class ChallengePanelScreen
         var root = canvasGo.transform;
 
         // The collapsed widget.
-        var small = HudFactory.Panel("Challenge Widget", root, ScreenStyle.TopLeft, new Vector2(250, -190), new Vector2(420, 110), ScreenStyle.Card, blocks: true);
+        var small = HudFactory.Panel("Challenge Widget", root, BottomLeft, new Vector2(250, 200), new Vector2(420, 110), ScreenStyle.Card, blocks: true);
         small.sprite = "rounded";
         var open = small.gameObject.AddComponent<Button>();
         open.targetGraphic = small;
@@ -28,7 +29,7 @@ public static class ChallengePanelScreen
         ch.btn_Open = open;
 
         // The large panel.
-        var home = HudFactory.Panel("Challenge Panel", root, ScreenStyle.TopLeft, new Vector2(280, -400), new Vector2(500, 330), ScreenStyle.Body, blocks: true);
+        var home = HudFactory.Panel("Challenge Panel", root, BottomLeft, new Vector2(280, 290), new Vector2(500, 330), ScreenStyle.Body, blocks: true);
         home.sprite = "rounded";
         var t = home.transform;
         var header = HudFactory.Label("Panel Header", t, ScreenStyle.Top, new Vector2(-30, -45), new Vector2(400, 64), "挑战 1", 50, TextAnchor.MiddleLeft, ScreenStyle.Gold);

@@ -16,12 +16,20 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.True(f.RunUntil(() => GameData.isStarted, 2f), "the first hold should start a run");
     }
 
-    /// <summary>Clicks the coin window's button at its place on screen, as a player does.</summary>
+    /// <summary>Declines the continue offer when one opens, then clicks the coin window's button at its place on screen, as a player does.</summary>
     void CollectCoins()
     {
         var coins = Coin_Earn_Manager.instance;
+        var offer = Continue_Manager.instance;
+        Assert.True(f.RunUntil(() => coins.isOpen || offer.isOpen, 5f), "the continue offer or the coin window should open after the run ends");
+        if (offer.isOpen) Click(offer.continueSetup.btn_cancel);
         Assert.True(f.RunUntil(() => coins.isOpen, 5f), "the coin window should open after the run ends");
-        var r = coins.btn_collect.rectTransform.screenRect;
+        Click(coins.btn_collect);
+    }
+
+    void Click(Button b)
+    {
+        var r = b.rectTransform.screenRect;
         f.host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
     }
 
@@ -167,6 +175,8 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.True(f.RunUntil(() => !GameData.isStarted, 1f));
         f.host.RunFor(1.5f);
         Assert.Equal(offered ? 1 : 0, car.continueCounter);
+        Assert.Equal(offered, Continue_Manager.instance.isOpen);
+        if (offered) Click(Continue_Manager.instance.continueSetup.btn_cancel);
         Assert.True(f.RunUntil(() => Coin_Earn_Manager.instance.isOpen, 3f), "a declined or absent offer leads to the coin window");
     }
 }
