@@ -49,6 +49,15 @@ public sealed class RunBot
         var network = Custom_MaxSDK.instance?.network;
         if (network != null && network.showing != WhirlCrest.StandIns.StandInAdNetwork.AdKind.None) { Release(host); return; }
 
+        // Windows that open by themselves at launch: the booster offer is declined, offline earnings are kept.
+        var booster = Booster_Manager.instance?.boosters;
+        var others = booster != null && booster.Length > 0 ? booster[0]?.otherObjects : null;
+        if (others != null && others.Length > 3 && others[0] != null && others[0].activeInHierarchy
+            && ClickWhenReady(host, others[3]?.GetComponent<Button>())) return;
+        var offline = Offline_Manager.instance;
+        if (offline?.window != null && offline.window.gameObject.activeInHierarchy && offline.buttons_window != null
+            && ClickWhenReady(host, offline.buttons_window.GetComponentInChildren<Button>())) return;
+
         var offer = Continue_Manager.instance;
         if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
             return;
