@@ -86,4 +86,37 @@ public sealed class InterstitialPacingTests : IDisposable
         f.host.RunFor(1f);
         Assert.Equal(2f, ad_timer, 2);
     }
+
+    void PlayOneRunToTheMenu()
+    {
+        var car = Car.instance;
+        f.host.pointer = new Vector2(640, 400);
+        f.host.pointerHeld = true;
+        Assert.True(f.host.RunUntil(() => GameData.isStarted, 3f), "a hold should start a run");
+        f.host.RunFor(1f);
+        car.currentFuel = 0f;
+        f.host.pointerHeld = false;
+        Assert.True(f.host.RunUntil(() => Coin_Earn_Manager.instance.isOpen, 6f), "the coin window should open");
+        f.Click(Coin_Earn_Manager.instance.btn_collect);
+        Assert.True(f.host.RunUntil(() => car._gameState == GAMESTATE.NONE, 5f));
+    }
+
+    [Fact]
+    public void From_level_four_every_second_ended_run_brings_an_interstitial_that_the_player_closes()
+    {
+        LoadInterstitial();
+        Inventory_Manager.currentLevel = 4;
+
+        PlayOneRunToTheMenu();
+        Assert.True(f.host.RunUntil(() => Car.instance._gameState == GAMESTATE.MAINMENU, 5f));
+        Assert.Equal((0, 1), (Custom_MaxSDK.interstitialsShown, ad_counter));
+
+        PlayOneRunToTheMenu();
+        Assert.Equal((1, 0), (Custom_MaxSDK.interstitialsShown, ad_counter));
+        Assert.True(f.Find("Ad Interstitial").activeInHierarchy);
+        f.host.RunFor(2f);
+        f.Click(f.Button("Ad Interstitial Close"));
+        Assert.True(f.host.RunUntil(() => Car.instance._gameState == GAMESTATE.MAINMENU, 5f));
+        Assert.False(f.Find("Ad Interstitial").activeInHierarchy);
+    }
 }
