@@ -141,7 +141,7 @@ public partial class Car
 
     void PerfectCheckDue()
     {
-        if (this == null || gameObject == null || !isActiveAndEnabled) return;
+        if (isDestroyed || !isActiveAndEnabled) return;
         if (gDetector_isFront && gDetector_isBack) StartCoroutine(CheckPefectLanding());
     }
 

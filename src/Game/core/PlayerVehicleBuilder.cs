@@ -5,8 +5,8 @@ namespace WhirlCrest.Game;
 /// <summary>
 /// Builds the player's vehicle from its data file.
 /// <code>
-/// Car PlayerVehicleBuilder.Build(Vector3 spawn, string file = VehicleSpec.DefaultFile)
-/// Car PlayerVehicleBuilder.Build(VehicleSpec spec, Vector3 spawn)
+/// Car PlayerVehicleBuilder.Build(Vector3 spawn, string file = VehicleData.DefaultFile)
+/// Car PlayerVehicleBuilder.Build(VehicleData data, Vector3 spawn)
 /// </code>
 /// Creates, in the scene being built: "PlayerCar" (Car, Rigidbody2D, playerInfo, SpeedoMeter) with its body
 /// trigger, wheels, two ground detectors, board, rider, effects and sounds; the follower "CarFollower" that the
@@ -17,14 +17,15 @@ public static class PlayerVehicleBuilder
 {
     public const int VehicleLayer = 8;
     public const int LevelEndLayer = 9;
+    const float HullDepth = 1.8f;
 
-    public static Car Build(Vector3 spawn, string file = VehicleSpec.DefaultFile)
+    public static Car Build(Vector3 spawn, string file = VehicleData.DefaultFile)
     {
         string path = Path.IsPathRooted(file) ? file : Path.Combine(AppContext.BaseDirectory, file);
-        return Build(VehicleSpec.Load(path), spawn);
+        return Build(VehicleData.Load(path), spawn);
     }
 
-    public static Car Build(VehicleSpec spec, Vector3 spawn)
+    public static Car Build(VehicleData data, Vector3 spawn)
     {
         Physics2D.IgnoreLayerCollision(VehicleLayer, LevelEndLayer);
         var defaults = new CONSTATNS();
@@ -32,9 +33,9 @@ public static class PlayerVehicleBuilder
         var root = new GameObject("PlayerCar") { layer = VehicleLayer, tag = "Player" };
         root.transform.position = spawn;
         var rb = root.AddComponent<Rigidbody2D>();
-        rb.mass = spec.mass;
-        rb.inertia = spec.inertia;
-        rb.centerOfMass = spec.centerOfMass;
+        rb.mass = data.mass;
+        rb.inertia = data.inertia;
+        rb.centerOfMass = data.centerOfMass;
         rb.gravityScale = defaults.GRAVITY_SCALE;
         rb.drag = defaults.LINEAR_DRAG;
         rb.angularDrag = defaults.ANGULAR_DRAG;
@@ -44,14 +45,14 @@ public static class PlayerVehicleBuilder
         car.rb = rb;
         car.infoPlayer = info;
         car._speedoMeter = speedo;
-        car.force_amount = spec.force_amount;
+        car.force_amount = data.force_amount;
         car.localTransform = root.transform;
 
-        BuildBody(spec, car, root.transform);
-        BuildWheels(spec, root.transform);
-        BuildDetectors(spec, car, root.transform);
-        car.personAnim = BuildRider(spec, root.transform);
-        BuildBoard(spec, root.transform);
+        BuildBody(data, car, root.transform);
+        BuildWheels(data, root.transform);
+        BuildDetectors(data, car, root.transform);
+        car.personAnim = BuildRider(data, root.transform);
+        BuildBoard(data, root.transform);
         BuildEffects(car, root.transform);
         BuildSounds(car, root.transform);
 
@@ -76,61 +77,70 @@ public static class PlayerVehicleBuilder
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(go.name);
     }
 
-    static void BuildBody(VehicleSpec spec, Car car, Transform root)
+    static void BuildBody(VehicleData data, Car car, Transform root)
     {
         var body = Child("Body", root, Vector2.zero);
-        var friction = new PhysicsMaterial2D("VehicleBody") { friction = spec.bodyFriction };
-        for (int i = 0; i < spec.capsules.Count; i++)
+        var friction = new PhysicsMaterial2D("VehicleBody") { friction = data.bodyFriction };
+        for (int i = 0; i < data.capsules.Count; i++)
         {
-            var c = spec.capsules[i];
+            var c = data.capsules[i];
             var cap = body.AddComponent<CapsuleCollider2D>();
             cap.offset = c.offset;
             cap.size = c.size;
             cap.direction = c.direction;
             cap.sharedMaterial = friction;
             // A runner stands on its first shape; the second is the lying shape it falls into.
-            if (spec.kind == Character_Item.CHARTYPE.PERSON && i > 0) cap.enabled = false;
+            if (data.kind == Character_Item.CHARTYPE.PERSON && i > 0) cap.enabled = false;
         }
         var bc = body.AddComponent<BoxCollider2D>();
-        bc.offset = spec.triggerOffset;
-        bc.size = spec.triggerSize;
+        bc.offset = data.triggerOffset;
+        bc.size = data.triggerSize;
         bc.isTrigger = true;
         var trigger = body.AddComponent<Car_Trigger>();
         trigger.player_car = car;
         trigger.bc = bc;
         car.current_Car_Trigger = trigger;
 
-        if (spec.kind != Character_Item.CHARTYPE.PERSON)
+        if (data.kind != Character_Item.CHARTYPE.PERSON)
         {
-            var main = spec.capsules[0];
+            var main = data.capsules[0];
             var hull = Child("Hull", body.transform, main.offset);
-            Show(hull, Mesh.Box(new Vector3(main.size.x, main.size.y, 1.8f), spec.bodyColor));
-            var cabin = Child("Cabin", body.transform, spec.triggerOffset);
-            Show(cabin, Mesh.Box(new Vector3(spec.triggerSize.x, spec.triggerSize.y, 1.5f), spec.cabinColor));
+            Show(hull, Mesh.Box(new Vector3(main.size.x, main.size.y, HullDepth), data.bodyColor));
+            var cabin = Child("Cabin", body.transform, data.triggerOffset);
+            Show(cabin, Mesh.Box(new Vector3(data.triggerSize.x, data.triggerSize.y, 1.5f), data.cabinColor));
         }
     }
 
-    static void BuildWheels(VehicleSpec spec, Transform root)
+    static void BuildWheels(VehicleData data, Transform root)
     {
-        var grip = new PhysicsMaterial2D("VehicleWheel") { friction = spec.wheelFriction };
-        for (int i = 0; i < spec.wheels.Count; i++)
+        var grip = new PhysicsMaterial2D("VehicleWheel") { friction = data.wheelFriction };
+        for (int i = 0; i < data.wheels.Count; i++)
         {
-            var w = spec.wheels[i];
+            var w = data.wheels[i];
             var go = Child("Wheel_" + i, root, w.position);
             var col = go.AddComponent<CircleCollider2D>();
             col.radius = w.radius;
             col.sharedMaterial = grip;
-            // The tyre model lies along z (the view axis) and spins about its own x axis.
-            var model = new GameObject("Tyre", go.transform);
-            model.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
-            model.AddComponent<Wheel>();
-            Show(model, Mesh.Cylinder(w.radius, 0.5f, 14, spec.wheelColor));
+            // The wheel turns about its own x axis, laid along the view axis; the tyre mesh (axis along its z)
+            // is turned once more so it faces the camera.
+            var hub = new GameObject("Hub", go.transform);
+            // On the near side of the hull, toward the camera.
+            hub.transform.localPosition = new Vector3(0f, 0f, -HullDepth * 0.5f - 0.3f);
+            hub.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+            hub.AddComponent<Wheel>();
+            var tyre = new GameObject("Tyre", hub.transform);
+            tyre.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+            Show(tyre, Mesh.Cylinder(w.radius, 0.5f, 14, data.wheelColor));
+            // A spoke shows the turn.
+            var spoke = new GameObject("Spoke", tyre.transform);
+            spoke.transform.localPosition = new Vector3(0f, 0f, -0.26f);
+            Show(spoke, Mesh.Box(new Vector3(w.radius * 1.6f, 0.12f, 0.02f), data.cabinColor));
         }
     }
 
-    static void BuildDetectors(VehicleSpec spec, Car car, Transform root)
+    static void BuildDetectors(VehicleData data, Car car, Transform root)
     {
-        foreach (var d in spec.detectors)
+        foreach (var d in data.detectors)
         {
             var go = Child("Detector_" + d.location, root, d.position);
             var col = go.AddComponent<CircleCollider2D>();
@@ -142,30 +152,30 @@ public static class PlayerVehicleBuilder
         }
     }
 
-    static PersonAnim BuildRider(VehicleSpec spec, Transform root)
+    static PersonAnim BuildRider(VehicleData data, Transform root)
     {
-        var go = Child("Rider", root, spec.riderPosition);
+        var go = Child("Rider", root, data.riderPosition);
         var anim = go.AddComponent<Rider_Animator>();
         anim.idleState = new idle_SMachine();
         var person = go.AddComponent<PersonAnim>();
         person.anim = anim;
         var figure = new GameObject("Figure", go.transform);
-        figure.transform.localPosition = new Vector3(0f, spec.riderHeight * 0.5f, 0f);
-        Show(figure, Mesh.Box(new Vector3(0.45f, spec.riderHeight, 0.45f), spec.riderColor));
+        figure.transform.localPosition = new Vector3(0f, data.riderHeight * 0.5f, 0f);
+        Show(figure, Mesh.Box(new Vector3(0.45f, data.riderHeight, 0.45f), data.riderColor));
         anim.figure = figure.transform;
         return person;
     }
 
-    static void BuildBoard(VehicleSpec spec, Transform root)
+    static void BuildBoard(VehicleData data, Transform root)
     {
         var holder = Child("Boards", root, Vector2.zero);
         var boards = holder.AddComponent<HoverBoards>();
         var board = new GameObject("Board", holder.transform);
-        board.transform.localPosition = new Vector3(spec.boardPosition.x, spec.boardPosition.y, 0f);
+        board.transform.localPosition = new Vector3(data.boardPosition.x, data.boardPosition.y, 0f);
         board.transform.localScale = new Vector3(0.46f, 0.46f, 0.46f);
         // The mesh is authored at full size; the board transform carries the squash scale.
-        Show(board, Mesh.Box(spec.boardSize * (1f / 0.46f), spec.boardColor));
-        board.SetActive(spec.kind == Character_Item.CHARTYPE.HOVER || spec.kind == Character_Item.CHARTYPE.HOVERCAR);
+        Show(board, Mesh.Box(data.boardSize * (1f / 0.46f), data.boardColor));
+        board.SetActive(data.kind == Character_Item.CHARTYPE.HOVER || data.kind == Character_Item.CHARTYPE.HOVERCAR);
         boards.objects = new[] { board.transform };
     }
 

@@ -36,5 +36,6 @@ public static class GameApp
         GameScene.Register();
         UiGalleryScene.Register();
         LoaderScene.Register();
+        TrackShowcaseScene.Register();
     }
 }

@@ -13,8 +13,8 @@ namespace WhirlCrest.Game;
 /// </summary>
 public static class TrackBuilder
 {
-    /// <summary>How far behind the vehicle a segment may be released, beyond the longest segment.</summary>
-    public const float DetectorMargin = 40f;
+    /// <summary>How far past a segment's end the vehicle is when that segment is released.</summary>
+    public const float DetectorMargin = 30f;
 
     public static Path_Manager Build(Transform parent = null, Transform follow = null, string folder = null)
     {
@@ -66,6 +66,9 @@ public static class TrackBuilder
         var trail = det.AddComponent<TrailFollower>();
         trail.target = follow;
         trail.behind = longest + DetectorMargin;
+        // The detector releases the oldest segment on the track, so it trails by that segment's length: the
+        // segment is behind the vehicle when released, and the three laid after it are still ahead.
+        trail.behindOf = () => pm.placedParts.Count > 0 ? pm.placedParts[0].lastNode.localPosition.x + DetectorMargin : trail.behind;
         det.transform.position = new Vector3(-trail.behind, 0, 0);
 
         root.SetActive(true);
@@ -85,9 +88,7 @@ public static class TrackBuilder
         var surface = new[] { new Vector2(-StartPlatformLength, 0), new Vector2(0, 0) };
         go.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-StartPlatformLength, 40f), surface[0], surface[1] };
         var view = new GameObject("Surface", go.transform);
-        view.AddComponent<MeshFilter>().sharedMesh = TrackMeshes.Combine("StartPlatform",
-            TrackMeshes.Surface(surface, SegmentBuilder.LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, 0.6f),
-            TrackMeshes.Skirt(surface, -SegmentBuilder.LaneWidth * 0.5f + 0.05f, 0.6f, 7f, TrackAssets.SkirtTop, TrackAssets.SkirtBottom));
+        view.AddComponent<MeshFilter>().sharedMesh = TrackMeshes.Surface(surface, SegmentBuilder.LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, 0.6f);
         view.AddComponent<MeshRenderer>().sharedMaterial = assets.white;
     }
 

@@ -13,7 +13,7 @@ public class FlipCountingTests
     static int FlipsAfterTurning(float degrees)
     {
         using var v = new VehicleScene(spawn: new Vector3(0f, 2000f, 0f));
-        v.Go();
+        v.GoInTheAir();
         v.host.Step(2);
         Assert.False(v.car.isGrounded);
         Assert.True(v.car.isStartedAir);
@@ -50,7 +50,7 @@ public class FlipCountingTests
     {
         using var v = new VehicleScene(spawn: new Vector3(0f, 2000f, 0f));
         float balance0 = Inventory_Manager.coinCount;
-        v.Go();
+        v.GoInTheAir();
         v.Hold = true;
         v.host.RunFor(0.15f);
         // No spin torque in the first 0.2 s after take-off.
@@ -71,7 +71,7 @@ public class FlipCountingTests
     public void Releasing_after_a_flip_stops_the_spin_within_the_tween_time_near_level()
     {
         using var v = new VehicleScene(spawn: new Vector3(0f, 2000f, 0f));
-        v.Go();
+        v.GoInTheAir();
         v.Hold = true;
         v.host.Step();
         float start = v.car.rb.rotation;
@@ -90,7 +90,7 @@ public class FlipCountingTests
     {
         using var v = new VehicleScene(spawn: new Vector3(0f, 2000f, 0f));
         v.car.rb.rotation = 60f;
-        v.Go();
+        v.GoInTheAir();
         v.host.Step();
         Assert.InRange(v.car.local_Normalize_Rotation, 55f, 61f);
         v.host.RunUntil(() => v.car.local_Normalize_Rotation <= 10f, 4f);

@@ -83,4 +83,28 @@ public class PerfectLandingTests
         Assert.Equal(0, l.perfectLandings);
         Assert.Equal(l.totalFuel - 1f, l.fuel, 3);
     }
+
+    [Fact]
+    public void Perfect_landings_within_three_and_a_half_seconds_raise_the_sound_pitch_and_a_later_one_starts_over()
+    {
+        using var v = new VehicleScene();
+        v.Go();
+        v.host.RunFor(0.3f);
+        Assert.True(v.car.gDetector_isFront && v.car.gDetector_isBack);
+        var pitches = new List<float>();
+        void Perfect(float afterGameSeconds)
+        {
+            v.host.RunFor(afterGameSeconds / v.Tuning.TIMESCALE);
+            Car.flipCount = 1;
+            v.car.StartCoroutine(v.car.CheckPefectLanding());
+            v.host.Step(3);
+            pitches.Add(MathF.Round(v.car.perfectAudioSource.pitch, 3));
+        }
+        Perfect(0f);
+        Perfect(3f);
+        Perfect(4f);
+        Perfect(4f);
+        Assert.Equal(new[] { 1f, 1.2f, 1f, 1f }, pitches);
+        Assert.Equal(4, ChallengeManager.instance.runPerfectLandings);
+    }
 }

@@ -58,3 +58,34 @@ public class TuningRecordTests
         Assert.Equal(1f, v.car.final_Speed);
     }
 }
+
+public class ConfigurationManagerTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_scene_record_is_applied_just_after_start_and_announced(int feedbackStatus, bool feedbackShown)
+    {
+        var host = new HeadlessHost();
+        XML_CONSTANTS config = null;
+        GameObject button = null;
+        int announced = 0;
+        host.Load(s =>
+        {
+            config = new GameObject("Config").AddComponent<XML_CONSTANTS>();
+            config.VARIABLE.FEEDBACK_BUTTON_STATUS = feedbackStatus;
+            var fx = new GameObject("Touch").AddComponent<Touch_Fx_Manager>();
+            button = new GameObject("Feedback");
+            fx.settings.btn_Feedback = button.transform;
+        });
+        XML_CONSTANTS.on_XML_Loaded += () => announced++;
+        host.Step();
+        Assert.Equal(0, announced);
+        host.RunFor(0.05f);
+        Assert.Equal(1, announced);
+        Assert.Equal(1.1f, Time.timeScale);
+        Assert.Equal(0.011f, Time.fixedDeltaTime);
+        Assert.Equal(feedbackShown, button.activeSelf);
+    }
+}

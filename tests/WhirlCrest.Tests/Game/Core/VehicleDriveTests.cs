@@ -72,7 +72,7 @@ public class VehicleDriveTests
         Assert.Equal(3.5f - 0.7f * 2.5f * game(0.5f), v.car.carAudioSource.pitch, 1);
 
         using var air = new VehicleScene(spawn: new Vector3(0f, 3000f, 0f));
-        air.Go();
+        air.GoInTheAir();
         Car.currentPitch = 3f;
         air.host.RunFor(0.5f);
         Assert.Equal(3f - 0.7f * 1.5f * game(0.5f), air.car.carAudioSource.pitch, 1);

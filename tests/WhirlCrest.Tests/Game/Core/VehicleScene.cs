@@ -50,6 +50,14 @@ public sealed class VehicleScene : IDisposable
     /// <summary>The countdown's go.</summary>
     public void Go() => car.StartGame();
 
+    /// <summary>The countdown's go with the vehicle held weightless where it is, for as long an air phase as a test needs.</summary>
+    public void GoInTheAir()
+    {
+        car.StartGame();
+        car.rb.gravityScale = 0f;
+        car.rb.velocity = Vector2.zero;
+    }
+
     /// <summary>Holds or releases the play area with the pointer.</summary>
     public bool Hold { set => host.pointerHeld = value; }
 

@@ -20,9 +20,9 @@ public sealed class BotSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_minute_of_bot_play_runs_several_runs_with_flips_coins_and_no_errors_and_reports_them_as_json()
+    public void Five_minutes_of_bot_play_run_several_runs_with_flips_perfect_landings_coins_and_levels_and_no_errors()
     {
-        var o = GameOptions.Parse(new[] { "--headless", "--bot", "--seconds", "60", "--seed", "7", "--data-dir", dir });
+        var o = GameOptions.Parse(new[] { "--headless", "--bot", "--seconds", "300", "--seed", "7", "--data-dir", dir });
         GameApp.Boot(o);
         Debug.ResetCounters();
         var output = new StringWriter();
@@ -41,14 +41,16 @@ public sealed class BotSessionTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("errors").GetInt32());
-        Assert.InRange(r.GetProperty("sim_seconds").GetDouble(), 60.0, 60.1);
+        Assert.InRange(r.GetProperty("sim_seconds").GetDouble(), 300.0, 300.1);
         int runs = r.GetProperty("runs").GetInt32();
         Assert.True(runs > 1, $"expected more than one run: {lines[^1]}");
         // Every ended run was counted with its reason; at most the last one is still going.
         int ended = r.GetProperty("crashes").GetInt32() + r.GetProperty("fuel_outs").GetInt32();
         Assert.InRange(ended, runs - 1, runs);
         Assert.True(r.GetProperty("flips").GetInt32() > 0, $"expected flips: {lines[^1]}");
+        Assert.True(r.GetProperty("perfect_landings").GetInt32() > 0, $"expected perfect landings: {lines[^1]}");
         Assert.True(r.GetProperty("coins_collected").GetInt32() > 0, $"expected collected coins: {lines[^1]}");
+        Assert.True(r.GetProperty("level").GetInt32() > 1, $"expected a level above 1: {lines[^1]}");
         Assert.Equal(Inventory_Manager.coinCount, r.GetProperty("coins_balance").GetSingle(), 1);
         Assert.True(r.GetProperty("best_distance_m").GetDouble() <= r.GetProperty("distance_m").GetDouble());
     }

@@ -98,9 +98,9 @@ public sealed class RunLifecycleTests : IDisposable
         var car = f.car;
         f.host.RunFor(0.5f);
         var p = car.rb.position;
-        car.rb.position = new Vector2(p.x, p.y - 100f);
+        car.rb.position = new Vector2(p.x, p.y - Car.FallOffDepth * 0.5f);
         f.host.RunFor(0.3f);
-        Assert.True(GameData.isStarted, "100 below the track is still a fall in progress");
+        Assert.True(GameData.isStarted, "half way down is still a fall in progress");
         car.rb.position = new Vector2(p.x, p.y - Car.FallOffDepth - 5f);
         Assert.True(f.RunUntil(() => !GameData.isStarted, 1f), "a fall past the limit should end the run");
         Assert.Equal(GameOverType.FLIP, car.gameOverType);

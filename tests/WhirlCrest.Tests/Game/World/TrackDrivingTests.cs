@@ -80,8 +80,8 @@ public class TrackDrivingTests
 
     [Theory]
     [InlineData("segment_02_kicker_gap.json")]
-    [InlineData("segment_04_big_ramp.json")]
-    [InlineData("segment_06_double_gap.json")]
+    [InlineData("segment_06_big_ramp.json")]
+    [InlineData("segment_04_double_gap.json")]
     [InlineData("segment_08_drop_off.json")]
     [InlineData("segment_10_canyon.json")]
     [InlineData("segment_11_tabletop.json")]

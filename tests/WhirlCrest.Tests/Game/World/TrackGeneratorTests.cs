@@ -71,21 +71,43 @@ public class TrackGeneratorTests
     public void Passing_a_start_trigger_releases_that_segment_and_appends_one_ahead()
     {
         var (host, pm, follow) = Track(level: 2);
-        var first = pm.parts[pm.indexList[0]];
-        var lastPlaced = pm.parts[pm.indexList[3]];
+        var first = pm.placedParts[0];
+        var lastPlaced = pm.placedParts[3];
         float end = X(lastPlaced) + lastPlaced.lastNode.localPosition.x;
-        float behind = pm.endDetector.GetComponent<TrailFollower>().behind;
-        Assert.True(behind > pm.parts.Max(p => p.lastNode.localPosition.x), "the detector must trail by more than a segment");
+        float firstEnd = X(first) + first.lastNode.localPosition.x;
 
-        // Move the followed object so the trailing detector sweeps over the first start trigger only.
-        for (float x = 0; x < behind + 20; x += 2) { follow.position = new Vector3(x, 0, 0); host.Step(); }
+        // Just short of the first segment's end plus the margin, nothing is released yet.
+        for (float x = 0; x < firstEnd + TrackBuilder.DetectorMargin - 4; x += 2) { follow.position = new Vector3(x, 0, 0); host.Step(); }
+        Assert.Same(first, pm.placedParts[0]);
+        Assert.True(IsShown(first));
 
+        for (int i = 0; i < 5; i++) { follow.position += new Vector3(2, 0, 0); host.Step(); }
         Assert.False(first.startTrigger.gameObject.activeInHierarchy);
         Assert.False(IsShown(first));
-        var appended = pm.parts[pm.indexList[4]];
+        var appended = pm.placedParts[^1];
+        Assert.Same(pm.parts[pm.indexList[4]], appended);
         Assert.True(IsShown(appended));
         Assert.Equal(end, X(appended), 3);
         Assert.Equal(4, pm.parts.Count(IsShown));
+    }
+
+    [Fact]
+    public void Along_a_long_drive_the_vehicle_always_has_shown_track_under_it_and_ahead()
+    {
+        var (host, pm, follow) = Track(level: 3);
+        int released = 0;
+        var oldest = pm.placedParts[0];
+        for (float x = 1; x < 4000; x += 1.5f)
+        {
+            follow.position = new Vector3(x, 0, 0);
+            host.Step();
+            Assert.Contains(pm.placedParts, p => IsShown(p) && X(p) <= x && x < X(p) + p.lastNode.localPosition.x);
+            var last = pm.placedParts[^1];
+            Assert.True(X(last) + last.lastNode.localPosition.x - x > 150f, $"track ends {X(last) + last.lastNode.localPosition.x - x:0} ahead at x {x:0}");
+            if (pm.placedParts[0] != oldest) { released++; oldest = pm.placedParts[0]; }
+        }
+        Assert.True(released > 15, $"only {released} segments recycled");
+        Assert.Equal(4, pm.placedParts.Count);
     }
 
     [Fact]

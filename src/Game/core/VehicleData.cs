@@ -8,7 +8,7 @@ namespace WhirlCrest.Game;
 /// The player's vehicle as authored in data/vehicles/*.json: physics body, shapes, sensors, wheels, board, rider.
 /// A wrong file is reported with the file and field named; the built-in car takes its place.
 /// </summary>
-public sealed class VehicleSpec
+public sealed class VehicleData
 {
     public const string DefaultFile = "data/vehicles/car.json";
 
@@ -44,19 +44,19 @@ public sealed class VehicleSpec
     public Color wheelColor = new(0.16f, 0.16f, 0.19f);
 
     /// <summary>Reads a vehicle file; on any fault logs "file: field: problem" and answers the built-in car.</summary>
-    public static VehicleSpec Load(string file)
+    public static VehicleData Load(string file)
     {
         try
         {
             if (!File.Exists(file))
             {
                 Debug.LogError($"{file}: vehicle file not found; using the built-in car");
-                return new VehicleSpec();
+                return new VehicleData();
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             return Parse(doc.RootElement, file);
         }
-        catch (VehicleSpecException e)
+        catch (VehicleDataException e)
         {
             Debug.LogError(e.Message + "; using the built-in car");
         }
@@ -68,16 +68,16 @@ public sealed class VehicleSpec
         {
             Debug.LogError($"{file}: cannot be read ({e.Message}); using the built-in car");
         }
-        return new VehicleSpec();
+        return new VehicleData();
     }
 
-    sealed class VehicleSpecException : Exception { public VehicleSpecException(string m) : base(m) { } }
+    sealed class VehicleDataException : Exception { public VehicleDataException(string m) : base(m) { } }
 
     /// <summary>Reads a vehicle from parsed JSON; faults name <paramref name="file"/> and the field.</summary>
-    public static VehicleSpec Parse(JsonElement root, string file)
+    public static VehicleData Parse(JsonElement root, string file)
     {
-        var s = new VehicleSpec();
-        Exception Bad(string field, string problem) => new VehicleSpecException($"{file}: {field}: {problem}");
+        var s = new VehicleData();
+        Exception Bad(string field, string problem) => new VehicleDataException($"{file}: {field}: {problem}");
 
         JsonElement Need(JsonElement e, string key, string path)
         {
