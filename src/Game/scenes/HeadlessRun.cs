@@ -35,6 +35,8 @@ public static class HeadlessRun
         try
         {
             host.Load(GameApp.FirstScene);
+            // The loader builds the game over its first frames; that belongs to the load as well.
+            while (SceneManager.current?.name == LoaderScene.Name && host.simSeconds < 30f) host.Step();
             load.Stop();
             // The figures cover the simulation, not the one-off scene build.
             alloc0 = GC.GetAllocatedBytesForCurrentThread();
