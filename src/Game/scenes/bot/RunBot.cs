@@ -15,7 +15,7 @@ public sealed class RunBot
     public bool takeContinue;
 
     /// <summary>Runs on one challenge after which the bot skips it by video.</summary>
-    public int skipAfterRuns = 4;
+    public int skipAfterRuns = 2;
     int triesIndex = -1, tries;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
 

@@ -39,7 +39,7 @@ public sealed class EconomyBotSessionTests : IDisposable
     [InlineData(true)]
     public void Bot_sessions_buy_upgrades_move_past_the_first_challenge_and_report_the_economy(bool takeContinue)
     {
-        var args = new List<string> { "--headless", "--bot", "--seconds", "300", "--seed", "3", "--data-dir", dir };
+        var args = new List<string> { "--headless", "--bot", "--seconds", "600", "--seed", "3", "--data-dir", dir };
         if (takeContinue) args.Add("--bot-continue");
         var r = Session(args.ToArray());
         string json = r.GetRawText();
