@@ -24,6 +24,7 @@ public static class ChallengePanelScreen
         var open = small.gameObject.AddComponent<Button>();
         open.targetGraphic = small;
         var smallHeader = HudFactory.Label("Widget Header", small.transform, ScreenStyle.Middle, new Vector2(0, 20), new Vector2(380, 50), "挑战 1", 38, TextAnchor.MiddleLeft, ScreenStyle.Gold);
+        HudFactory.Label("Widget Hint", small.transform, ScreenStyle.Middle, new Vector2(0, 20), new Vector2(380, 50), "点击查看", 30, TextAnchor.MiddleRight, ScreenStyle.Soft, bold: false);
         var smallBar = HudFactory.Bar("Widget Progress", small.transform, ScreenStyle.Middle, new Vector2(0, -26), new Vector2(380, 18), Progress);
         ch.challengeInGame = ScreenStyle.Window(small.gameObject);
         ch.btn_Open = open;
