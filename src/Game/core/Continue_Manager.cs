@@ -115,7 +115,9 @@ public sealed class Continue_Manager : Component
             Grant();
             return;
         }
-        ads?.Show_Reward_Video(Custom_Advertisment.REWARD_TYPE.CONTINUE);
+        // Without an ad layer there is no video to wait for; the offer must not hang with its bar stopped.
+        if (ads == null) { Grant(); return; }
+        ads.Show_Reward_Video(Custom_Advertisment.REWARD_TYPE.CONTINUE);
         Sucessfull_video();
         Debug.Log("免费复活-弹出视频广告");
     }
