@@ -198,4 +198,31 @@ public sealed class UpgradeShopTests : IDisposable
         foreach (var l in inv.INVENTORY_ITMES) l.currentCost = 100001f;
         Assert.Equal(100000f, inv.Get_Minimum_Upgrade_Price());
     }
+
+    [Fact]
+    public void A_cloud_merge_never_lowers_a_level_takes_the_cloud_balance_but_at_least_30_and_does_not_write_back()
+    {
+        f.Start();
+        var inv = Inventory_Manager.instance;
+        Line(1).currentLevel = 4;
+        Assert.Equal("30", iCloud_Manager.Read_iCloud_Key(SaveKeys.CoinCount, null));
+        iCloud_Manager.Write_iCloud_Key(SaveKeys.CurrentLevel, "6");
+        iCloud_Manager.Write_iCloud_Key(SaveKeys.CoinCount, "12");
+        iCloud_Manager.Write_iCloud_Key(SaveKeys.UpgradeLevel(0), "3");
+        iCloud_Manager.Write_iCloud_Key(SaveKeys.UpgradeLevel(1), "2");
+        iCloud_Manager.Write_iCloud_Key(SaveKeys.UpgradeLevel(2), "not a level");
+
+        inv.Load_iCloud_Progress();
+
+        Assert.Equal((6, 30f), (Inventory_Manager.currentLevel, Inventory_Manager.coinCount));
+        Assert.Equal(new[] { 3, 4, 1 }, inv.INVENTORY_ITMES.Select(l => l.currentLevel));
+        Assert.Equal("4", ProtectedPrefs.GetString(SaveKeys.UpgradeLevel(1), "?"));
+        Assert.Equal(6, ProtectedPrefs.GetInt(SaveKeys.CurrentLevel, 0));
+        Assert.Equal(Item.Price(Record.upgrades[0], 3), Line(0).currentCost);
+        Assert.Equal(("7", "6"), (Touch_Fx_Manager.instance.mainMenu.lbl_destLevel.text, Touch_Fx_Manager.instance.mainMenu.lbl_currentLevel.text));
+        // The merge's own write stays local; the next change goes to the cloud again.
+        Assert.Equal(("12", "2"), (iCloud_Manager.Read_iCloud_Key(SaveKeys.CoinCount, null), iCloud_Manager.Read_iCloud_Key(SaveKeys.UpgradeLevel(1), null)));
+        inv.CoinUpdate(5f);
+        Assert.Equal("35", iCloud_Manager.Read_iCloud_Key(SaveKeys.CoinCount, null));
+    }
 }
