@@ -198,8 +198,24 @@ public sealed class RunBot
 
     void Hold(HeadlessHost host, bool hold)
     {
-        if (hold) { host.pointer = holdPoint; host.pointerHeld = true; pointerDown = true; }
-        else Release(host);
+        if (!hold) { Release(host); return; }
+        // A new press goes where no window or button would take it, as a player's thumb would.
+        if (!pointerDown) host.pointer = FreePoint(host);
+        host.pointerHeld = true;
+        pointerDown = true;
+    }
+
+    static readonly Vector2[] candidates = { new(0.5f, 0.55f), new(0.5f, 0.8f), new(0.2f, 0.6f), new(0.8f, 0.6f), new(0.5f, 0.35f) };
+
+    Vector2 FreePoint(HeadlessHost host)
+    {
+        var ui = EventSystem.current;
+        foreach (var c in candidates)
+        {
+            var p = new Vector2(host.screenWidth * c.x, host.screenHeight * c.y);
+            if (ui == null || ui.RaycastNow(p) == null) return p;
+        }
+        return holdPoint;
     }
 
     void Release(HeadlessHost host)

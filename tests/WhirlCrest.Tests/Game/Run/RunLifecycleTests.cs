@@ -72,6 +72,43 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.Equal(0f, car.CurrentDistance);
     }
 
+    void EndRunAndReturnToMenu()
+    {
+        f.car.currentFuel = 0f;
+        f.Hold(false);
+        Assert.True(f.RunUntil(() => !GameData.isStarted, 1f));
+        CollectCoins();
+        Assert.True(f.RunUntil(() => f.car._gameState == GAMESTATE.MAINMENU, 6f));
+    }
+
+    [Fact]
+    public void The_first_best_score_is_set_quietly_and_the_next_run_that_beats_it_shows_the_best_score_effect_once()
+    {
+        var car = f.car;
+        var hud = f.fx.mainMenu;
+        StartRun();
+        car.CurrentDistance = 150f;
+        f.host.Step(2);
+        Assert.Equal(150, Game_Manager.HighScore);
+        Assert.False(Game_Manager.isHighScoreReached);
+        Assert.False(car.is_highScoreEffect_done);
+        EndRunAndReturnToMenu();
+        Assert.Equal("最高纪录 150米", hud.lbl_bestscore.text);
+
+        StartRun();
+        car.CurrentDistance = 149f;
+        f.host.Step(2);
+        Assert.False(car.is_highScoreEffect_done);
+        Assert.True(hud.lbl_score.gameObject.activeInHierarchy);
+        car.CurrentDistance = 151f;
+        f.host.Step(2);
+        Assert.True(Game_Manager.isHighScoreReached);
+        Assert.True(car.is_highScoreEffect_done);
+        Assert.True(hud.lbl_bestscore.gameObject.activeInHierarchy);
+        Assert.False(hud.lbl_score.gameObject.activeInHierarchy);
+        Assert.Equal("最高纪录 151米", hud.lbl_bestscore.text);
+    }
+
     [Fact]
     public void A_vehicle_lying_on_its_roof_on_the_track_crashes_and_the_run_ends()
     {
