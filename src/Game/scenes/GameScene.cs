@@ -47,10 +47,11 @@ public static class GameScene
         managers.AddComponent<Game_Manager>();
         var inventory = managers.AddComponent<Inventory_Manager>();
         inventory.INVENTORY_ITMES = new[] { Line(managers, 0, "fuel"), Line(managers, 1, "speed"), Line(managers, 2, "coin") };
-        managers.AddComponent<ChallengeManager>();
+        managers.AddComponent<Challenge_Editor>();
+        var challenges = managers.AddComponent<ChallengeManager>();
         var coins = managers.AddComponent<Coin_Earn_Manager>();
         managers.AddComponent<Custom_Advertisment>();
-        managers.AddComponent<Continue_Manager>();
+        var cont = managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
         managers.AddComponent<Countdown_Timer>();
         managers.AddComponent<Characters_cls>();
@@ -59,7 +60,8 @@ public static class GameScene
         yield return 0.25f;
 
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
-        var screens = HudBuilder.Build(fx, coins);
+        var screens = HudBuilder.Build(fx);
+        EconomyScreens.Build(fx, screens, inventory, challenges, coins, cont);
         AdLayerBuilder.Build(managers);
 
         yield return 0.5f;

@@ -33,6 +33,9 @@ public sealed class AudioManager : Component
         clip_ChallengeCloseSfx, clip_ChallengeComplete;
     public CustomAudioClip clip_PlayBtn, clip_gameover, clip_Flip, clip_PerfectLanding, clip_HighScore;
 
+    /// <summary>Names of the clips played through <see cref="PlayOneShot(CustomAudioClip, float)"/>, oldest first (for tests and checks).</summary>
+    public readonly List<string> played = new();
+
     [ResetOnSceneBuild]
     static void ResetStatics()
     {
@@ -65,6 +68,7 @@ public sealed class AudioManager : Component
             Debug.LogWarning("clip not found");
             return;
         }
+        if (played.Count < 256) played.Add(clip.audioClip.name);
         effect_AudioSource?.PlayOneShot(clip.audioClip, clip.volume * volumeMultiplier);
     }
 

@@ -102,6 +102,9 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Time.timeScale > 0f);
 
         var coins = Coin_Earn_Manager.instance;
+        var offer = Continue_Manager.instance;
+        Assert.True(g.host.RunUntil(() => offer.isOpen || coins.isOpen, 5f), "the run's end screens should open");
+        if (offer.isOpen) g.Click(offer.continueSetup.btn_cancel);
         Assert.True(g.host.RunUntil(() => coins.isOpen, 5f), "the coin window should open after the run");
         g.Click(coins.btn_collect);
         Assert.True(g.host.RunUntil(() => g.scene.car._gameState == GAMESTATE.MAINMENU, 6f), "the game should return to the menu");
