@@ -10,6 +10,8 @@ public sealed class GameObject
     public Scene scene { get; }
 
     internal readonly List<Component> components = new();
+    // The UI walks every object each frame for hit testing; this spares it a component search per object.
+    internal RectTransform rectTransform;
     bool activeSelfFlag = true;
     bool activeInHierarchyFlag;
     internal bool destroyed;
@@ -78,10 +80,15 @@ public sealed class GameObject
     {
         c.Bind(this);
         components.Add(c);
+        if (c is RectTransform rt) rectTransform ??= rt;
         scene.OnComponentAdded(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c == rectTransform) rectTransform = GetComponent<RectTransform>();
+    }
 
     public T GetComponent<T>() where T : class
     {

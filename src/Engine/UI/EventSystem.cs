@@ -16,7 +16,8 @@ public sealed class EventSystem
     struct Hit
     {
         public Graphic graphic;
-        public UIMatrix inverse;
+        // Inverted only when a raycast reaches it: most targets lie below the topmost one.
+        public UIMatrix matrix;
         public Rect rect;
         public bool clipped;
         public Rect clip;
@@ -115,7 +116,7 @@ public sealed class EventSystem
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.rectTransform;
         UIMatrix m; Rect r;
         if (isRoot) { m = parentM; r = parentRect; }
         else if (rt != null)
@@ -137,8 +138,8 @@ public sealed class EventSystem
             var gr = rt.graphic;
             if (gr != null && gr.isActiveAndEnabled)
             {
-                if (gr.raycastTarget && blocks && m.TryInvert(out var inv))
-                    hits.Add(new Hit { graphic = gr, inverse = inv, rect = r, clipped = clipped, clip = clip });
+                if (gr.raycastTarget && blocks)
+                    hits.Add(new Hit { graphic = gr, matrix = m, rect = r, clipped = clipped, clip = clip });
                 if (emit) Emit(gr, m, r, alpha, clipped, clip);
             }
             var mk = rt.mask;
@@ -244,7 +245,7 @@ public sealed class EventSystem
         {
             var h = hits[i];
             if (h.clipped && !h.clip.Contains(windowPos)) continue;
-            if (h.rect.Contains(h.inverse.MultiplyPoint(windowPos))) return h.graphic;
+            if (h.matrix.TryInvert(out var inverse) && h.rect.Contains(inverse.MultiplyPoint(windowPos))) return h.graphic;
         }
         return null;
     }

@@ -129,6 +129,27 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_squashed_control_lets_the_one_below_catch_the_pointer_and_a_removed_layout_stops_catching()
+    {
+        var host = new HeadlessHost();
+        Image below = null, squashed = null;
+        host.Load(_ =>
+        {
+            var c = Canvas();
+            below = Rect("below", c.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<Image>();
+            squashed = Rect("squashed", c.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<Image>();
+        });
+        host.Step();
+        var es = EventSystem.current;
+        var at = Center(below);
+        Assert.Same(squashed, es.RaycastNow(at));
+        squashed.transform.localScale = new Vector3(0f, 1f, 1f);
+        Assert.Same(below, es.RaycastNow(at));
+        Component.Destroy(below.GetComponent<RectTransform>());
+        Assert.Null(es.RaycastNow(at));
+    }
+
+    [Fact]
     public void Hover_and_press_tint_the_button_graphic()
     {
         var host = new HeadlessHost();
