@@ -26,11 +26,20 @@ public sealed class Canvas : Component
 
     public float ScaleFor(int screenW, int screenH)
     {
+        // Layout asks for this many times a frame with the same inputs; the logs and power are worth keeping.
+        if (screenW == lastW && screenH == lastH && referenceResolution.x == lastRef.x && referenceResolution.y == lastRef.y
+            && matchWidthOrHeight.Equals(lastMatch)) return lastScale;
         float rw = referenceResolution.x > 0 ? referenceResolution.x : 1, rh = referenceResolution.y > 0 ? referenceResolution.y : 1;
         float lw = MathF.Log2(screenW / rw), lh = MathF.Log2(screenH / rh);
         float s = MathF.Pow(2, Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));
-        return s > 1e-6f ? s : 1e-6f;
+        s = s > 1e-6f ? s : 1e-6f;
+        lastW = screenW; lastH = screenH; lastRef = referenceResolution; lastMatch = matchWidthOrHeight; lastScale = s;
+        return s;
     }
+
+    int lastW = -1, lastH = -1;
+    Vector2 lastRef;
+    float lastMatch = float.NaN, lastScale;
 
     /// <summary>True when no ancestor carries a canvas; nested canvases draw as part of their parent.</summary>
     public bool isRootCanvas

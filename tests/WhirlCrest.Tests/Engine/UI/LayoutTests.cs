@@ -35,6 +35,30 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Scale_follows_the_window_reference_and_blend_as_each_changes()
+    {
+        var host = new HeadlessHost { screenWidth = 1920, screenHeight = 540 };
+        Canvas c = null;
+        host.Load(_ => c = Canvas());
+        host.Step();
+        var cases = new (Action change, float scale)[]
+        {
+            (() => { }, 0.70710677f),
+            (() => c.matchWidthOrHeight = 0f, 1f),
+            (() => c.matchWidthOrHeight = 1f, 0.5f),
+            (() => c.referenceResolution = new Vector2(1920, 270), 2f),
+            (() => { host.screenWidth = 960; host.screenHeight = 1080; }, 4f),
+        };
+        foreach (var (change, scale) in cases)
+        {
+            change();
+            host.Step();
+            Near(scale, c.scaleFactor);
+            Near(host.screenWidth / scale, c.size.x);
+        }
+    }
+
+    [Fact]
     public void Anchored_position_survives_a_window_resize_and_anchor_change()
     {
         var host = new HeadlessHost { screenWidth = 1920, screenHeight = 1080 };
