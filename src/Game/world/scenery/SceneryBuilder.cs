@@ -42,20 +42,19 @@ public static class SceneryBuilder
         root.rotation = camera.transform.rotation;
 
         float tan = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        Sky(root, theme, SkyDepth * tan);
-
+        // Nearest first: the depth test then skips most of the far layers' pixels.
+        var city = Strip("City", root, CityDepth, tan, 1.2f, 0.8f, 0.4f, "scenery_city",
+            seed => SceneryMeshes.City(1.2f, -1.7f, -0.85f, -0.4f, seed, Hazy(theme.buildings, theme.fog, CityHaze), theme.fog, Color.Lerp(theme.windows, theme.fog, CityHaze)), 51, CityTag);
+        city.root.localRotation = Quaternion.Euler(CityLean, 0f, 0f);
+        var near = Strip("Near Hills", root, NearHillsDepth, tan, 1.3f, 0.55f, 0.25f, "scenery_hills_near",
+            seed => SceneryMeshes.Hills(1.3f, -1.6f, -0.3f, 0.1f, 18, seed, theme.hillsNear, Color.Lerp(theme.hillsNear, theme.fog, 0.55f)), 37, null);
+        var far = Strip("Far Hills", root, FarHillsDepth, tan, 1.6f, 0.35f, 0.15f, "scenery_hills_far",
+            seed => SceneryMeshes.Hills(1.6f, -1.6f, 0.2f, 0.12f, 20, seed, theme.hillsFar, Color.Lerp(theme.hillsFar, theme.fog, 0.6f)), 23, null);
         var clouds = Strip("Clouds", root, CloudDepth, tan, 2.2f, 0.25f, 0.1f, "scenery_clouds",
             seed => SceneryMeshes.Clouds(2.2f, 0.45f, 0.85f, 2, seed, Opaque(theme.clouds)), 11, null);
         clouds.wind = 0.012f;
         Material.Shared("scenery_clouds").color = new Color(1f, 1f, 1f, theme.clouds.a);
-
-        var far = Strip("Far Hills", root, FarHillsDepth, tan, 1.6f, 0.35f, 0.15f, "scenery_hills_far",
-            seed => SceneryMeshes.Hills(1.6f, -1.6f, 0.2f, 0.12f, 20, seed, theme.hillsFar, Color.Lerp(theme.hillsFar, theme.fog, 0.6f)), 23, null);
-        var near = Strip("Near Hills", root, NearHillsDepth, tan, 1.3f, 0.55f, 0.25f, "scenery_hills_near",
-            seed => SceneryMeshes.Hills(1.3f, -1.6f, -0.3f, 0.1f, 18, seed, theme.hillsNear, Color.Lerp(theme.hillsNear, theme.fog, 0.55f)), 37, null);
-        var city = Strip("City", root, CityDepth, tan, 1.2f, 0.8f, 0.4f, "scenery_city",
-            seed => SceneryMeshes.City(1.2f, -1.7f, -0.85f, -0.4f, seed, Hazy(theme.buildings, theme.fog, CityHaze), theme.fog, Color.Lerp(theme.windows, theme.fog, CityHaze)), 51, CityTag);
-        city.root.localRotation = Quaternion.Euler(CityLean, 0f, 0f);
+        Sky(root, theme, SkyDepth * tan);
 
         rig.strips = new[] { clouds, far, near, city };
         rig.Follow();
