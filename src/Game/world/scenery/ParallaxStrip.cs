@@ -75,6 +75,9 @@ public sealed class ParallaxStrip
     /// <summary>The chunk object in slot <paramref name="slot"/>.</summary>
     public Transform Chunk(int slot) => chunks[slot];
 
+    /// <summary>The mesh the chunk in slot <paramref name="slot"/> wears now.</summary>
+    public Mesh MeshOf(int slot) => filters[slot].sharedMesh;
+
     /// <summary>Which prebuilt look the chunk at <paramref name="index"/> wears; the same index always gets the same one.</summary>
     public int VariantOf(int index)
     {
