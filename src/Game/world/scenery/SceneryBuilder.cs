@@ -46,6 +46,8 @@ public static class SceneryBuilder
         var city = Strip("City", root, CityDepth, tan, 1.2f, 0.8f, 0.4f, "scenery_city",
             seed => SceneryMeshes.City(1.2f, -1.7f, -0.85f, -0.4f, seed, Hazy(theme.buildings, theme.fog, CityHaze), theme.fog, Color.Lerp(theme.windows, theme.fog, CityHaze)), 51, CityTag);
         city.root.localRotation = Quaternion.Euler(CityLean, 0f, 0f);
+        // When the camera drops the street rises, but never up to the road's line.
+        city.maxRise = 0.2f;
         var near = Strip("Near Hills", root, NearHillsDepth, tan, 1.3f, 0.55f, 0.25f, "scenery_hills_near",
             seed => SceneryMeshes.Hills(1.3f, -1.6f, -0.3f, 0.1f, 18, seed, theme.hillsNear, Color.Lerp(theme.hillsNear, theme.fog, 0.55f)), 37, null);
         var far = Strip("Far Hills", root, FarHillsDepth, tan, 1.6f, 0.35f, 0.15f, "scenery_hills_far",

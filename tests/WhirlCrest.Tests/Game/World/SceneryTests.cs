@@ -102,7 +102,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void The_shipped_theme_loads_without_complaint_and_colours_sky_and_fog()
+    public void The_shipped_theme_loads_without_complaint_and_colours_sky_fog_and_a_shared_road()
     {
         var logged = new List<string>();
         void OnLog(LogLevel l, string text) { if (l >= LogLevel.Warning) logged.Add(text); }
@@ -116,8 +116,13 @@ public class SceneryTests
             Assert.Equal(ZuGlobal.HexToColor((string)raw["skyTop"]), theme.skyTop);
             Assert.Equal(((JsonArray)raw["buildings"]).Count, theme.buildings.Length);
 
-            Camera cam = null;
-            SceneManager.Register("SceneryLook", s => { cam = new GameObject("Cam").AddComponent<Camera>(); SceneryBuilder.Build(cam, theme); });
+            theme.track = new Color(0.9f, 0.8f, 0.7f);
+            Material road = null;
+            SceneManager.Register("SceneryLook", s =>
+            {
+                road = Material.Shared("white_path");
+                SceneryBuilder.Build(new GameObject("Cam").AddComponent<Camera>(), theme);
+            });
             var host = new HeadlessHost();
             host.Load("SceneryLook");
             Assert.True(RenderSettings.fog);
@@ -127,6 +132,7 @@ public class SceneryTests
             Assert.Equal(ShaderKind.Gradient, sky.shader);
             Assert.Equal(theme.skyTop, sky.GetColor(Material.ColorTop));
             Assert.Equal(theme.skyBottom, sky.GetColor(Material.ColorBot));
+            Assert.Equal(theme.track, road.GetColor(Material.MainColor));
             // Fog fades the layers by depth: the track stays clear, each layer further back fades more, the sky never disappears.
             Assert.Equal(0f, RenderSettings.FogFactor(30f));
             Assert.True(RenderSettings.FogFactor(SceneryBuilder.CityDepth) < RenderSettings.FogFactor(SceneryBuilder.FarHillsDepth));
