@@ -75,6 +75,9 @@ public sealed class ParallaxStrip
     /// <summary>The chunk object in slot <paramref name="slot"/>.</summary>
     public Transform Chunk(int slot) => chunks[slot];
 
+    /// <summary>Where the left edge of the chunk in slot <paramref name="slot"/> shows, in view units from the view's centre.</summary>
+    public float ViewX(int slot) => chunks[slot].localPosition.x + root.localPosition.x / unit;
+
     /// <summary>The mesh the chunk in slot <paramref name="slot"/> wears now.</summary>
     public Mesh MeshOf(int slot) => filters[slot].sharedMesh;
 
@@ -92,8 +95,8 @@ public sealed class ParallaxStrip
         drift += wind * dt;
         float offset = camX * scrollX / unit + drift;
         float rise = Mathf.Clamp(-(camY - startY) * scrollY / unit, -maxRise, maxRise);
-        var p = root.localPosition;
-        if (p.y != rise * unit) root.localPosition = new Vector3(0f, rise * unit, depth);
+        // The layer slides as a whole; a chunk only moves when it is recycled.
+        root.localPosition = new Vector3(-offset * unit, rise * unit, depth);
 
         // A margin of a tenth of a chunk keeps chunk edges from showing at the screen edges.
         float half = Math.Min(aspect, MaxAspect) + chunkWidth * 0.1f;
@@ -103,13 +106,10 @@ public sealed class ParallaxStrip
         {
             int index = first + k;
             int slot = ((index % n) + n) % n;
-            if (placed[slot] != index)
-            {
-                placed[slot] = index;
-                filters[slot].sharedMesh = variants[VariantOf(index)];
-            }
-            var want = new Vector3(index * chunkWidth - offset, 0f, 0f);
-            if (chunks[slot].localPosition != want) chunks[slot].localPosition = want;
+            if (placed[slot] == index) continue;
+            placed[slot] = index;
+            filters[slot].sharedMesh = variants[VariantOf(index)];
+            chunks[slot].localPosition = new Vector3(index * chunkWidth, 0f, 0f);
         }
     }
 }

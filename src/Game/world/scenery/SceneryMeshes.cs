@@ -17,7 +17,9 @@ public static class SceneryMeshes
         var w = new Writer((segments + 1) * 2, segments * 6);
         var rnd = new Hash(seed);
         // Whole half-waves end at zero height at both chunk ends, so any two variants join.
-        int n1 = 1 + rnd.Int(2), n2 = 3 + rnd.Int(3), n3 = 7 + rnd.Int(4);
+        // About one broad hill per 1.3 view units, whatever the chunk width.
+        int k = Math.Max(1, (int)MathF.Round(width / 1.3f));
+        int n1 = k + rnd.Int(k + 1), n2 = 3 * k + rnd.Int(3 * k), n3 = 7 * k + rnd.Int(4 * k);
         float a1 = amplitude * (0.5f + 0.4f * rnd.Unit()), a2 = amplitude * (0.25f + 0.25f * rnd.Unit()), a3 = amplitude * 0.12f;
         for (int i = 0; i <= segments; i++)
         {
@@ -41,14 +43,16 @@ public static class SceneryMeshes
     public static Mesh City(float width, float bottom, float lowTop, float highTop, int seed, Color[] palette, Color haze, Color windows)
     {
         var rnd = new Hash(seed);
-        const int MaxBuildings = 9, MaxBands = 6;
-        var w = new Writer(MaxBuildings * (16 + MaxBands * 4), MaxBuildings * (24 + MaxBands * 6));
-        float x = 0.02f * width;
-        for (int b = 0; b < MaxBuildings && x < width * 0.97f; b++)
+        const int MaxBands = 6;
+        const float Narrowest = 0.084f, Gap = 0.006f;
+        int maxBuildings = (int)(width / (Narrowest + Gap)) + 1;
+        var w = new Writer(maxBuildings * (16 + MaxBands * 4), maxBuildings * (24 + MaxBands * 6));
+        float x = 0.025f;
+        for (int b = 0; b < maxBuildings && x < width - 0.035f; b++)
         {
-            float bw = width * (0.07f + 0.07f * rnd.Unit());
-            if (x + bw > width * 0.98f) bw = width * 0.98f - x;
-            if (bw < width * 0.04f) break;
+            float bw = Narrowest * (1f + rnd.Unit());
+            if (x + bw > width - 0.025f) bw = width - 0.025f - x;
+            if (bw < 0.05f) break;
             float topY = lowTop + (highTop - lowTop) * rnd.Unit() * rnd.Unit();
             float depth = bw * (0.6f + 0.4f * rnd.Unit());
             float z = -0.05f * rnd.Unit();
@@ -69,7 +73,7 @@ public static class SceneryMeshes
                 w.Vertex(new Vector3(x + bw - inset, by, zf), Toward, c);
                 w.Quad(a, a + 1, a + 2, a + 3);
             }
-            x += bw + width * (0.005f + 0.03f * rnd.Unit());
+            x += bw + Gap + 0.036f * rnd.Unit();
         }
         return w.Finish("SceneryCity");
     }

@@ -37,12 +37,11 @@ public class SceneryTests
             var slots = Enumerable.Range(0, s.chunkCount).OrderBy(s.PlacedIndex).ToArray();
             for (int k = 1; k < slots.Length; k++)
                 Assert.Equal(s.PlacedIndex(slots[k - 1]) + 1, s.PlacedIndex(slots[k]));
-            float left = s.Chunk(slots[0]).localPosition.x, right = s.Chunk(slots[^1]).localPosition.x + s.chunkWidth;
+            float left = s.ViewX(slots[0]), right = s.ViewX(slots[^1]) + s.chunkWidth;
             Assert.True(left <= -aspect && right >= aspect, $"{s.name}: chunks span {left}..{right}, view is ±{aspect}");
             for (int k = 0; k < slots.Length; k++)
             {
-                var c = s.Chunk(slots[k]);
-                Assert.Equal(left + k * s.chunkWidth, c.localPosition.x, 3);
+                Assert.Equal(left + k * s.chunkWidth, s.ViewX(slots[k]), 3);
                 // One look per variant for the whole test: a recycled chunk wears exactly its new index's look.
                 var mesh = s.MeshOf(slots[k]);
                 Assert.NotNull(mesh);
