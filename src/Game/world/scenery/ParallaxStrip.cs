@@ -11,6 +11,8 @@ public sealed class ParallaxStrip
 {
     /// <summary>Widest screen (width over height) the pool is sized for.</summary>
     public const float MaxAspect = 3.2f;
+    // Laid out this much wider than the view: perspective pulls roofs and sides in past the screen edges.
+    const float EdgeStretch = 1.08f, EdgeMargin = 0.1f;
 
     public readonly string name;
     /// <summary>Distance in front of the camera, world units.</summary>
@@ -52,7 +54,7 @@ public sealed class ParallaxStrip
         root.localPosition = new Vector3(0f, 0f, depth);
         root.localScale = new Vector3(unit, unit, unit);
 
-        int count = (int)MathF.Ceiling(2f * MaxAspect / chunkWidth) + 2;
+        int count = (int)MathF.Ceiling(2f * HalfSpan(MaxAspect) / chunkWidth) + 2;
         chunks = new Transform[count];
         filters = new MeshFilter[count];
         placed = new int[count];
@@ -68,6 +70,8 @@ public sealed class ParallaxStrip
     }
 
     public int chunkCount => chunks.Length;
+
+    float HalfSpan(float aspect) => aspect * EdgeStretch + chunkWidth * EdgeMargin;
 
     /// <summary>The chunk index (position along the layer) slot <paramref name="slot"/> shows now.</summary>
     public int PlacedIndex(int slot) => placed[slot];
@@ -98,8 +102,7 @@ public sealed class ParallaxStrip
         // The layer slides as a whole; a chunk only moves when it is recycled.
         root.localPosition = new Vector3(-offset * unit, rise * unit, depth);
 
-        // A margin of a tenth of a chunk keeps chunk edges from showing at the screen edges.
-        float half = Math.Min(aspect, MaxAspect) + chunkWidth * 0.1f;
+        float half = HalfSpan(Math.Min(aspect, MaxAspect));
         int first = (int)MathF.Floor((offset - half) / chunkWidth);
         int n = chunks.Length;
         for (int k = 0; k < n; k++)
