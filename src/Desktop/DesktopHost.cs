@@ -13,6 +13,7 @@ internal sealed class DesktopHost
     readonly GameOptions options;
     readonly GameLoop loop = new();
     readonly WorldRenderer world = new();
+    readonly ScaledWorldTarget scaledWorld = new();
     readonly FrameStats stats = new();
     readonly DesktopInput input = new();
     bool overlay, focused = true, quitRequested, screenshotDone;
@@ -56,6 +57,7 @@ internal sealed class DesktopHost
         world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
+        Haptics.device = new GamepadRumble();
         loop.Render = Render;
 
         try
@@ -97,6 +99,8 @@ internal sealed class DesktopHost
         finally
         {
             loop.Quit();
+            Haptics.device = null;
+            scaledWorld.Release();
             AudioBackend.Shutdown();
             UiRenderer.Unload();
             world.Unload();
@@ -119,7 +123,9 @@ internal sealed class DesktopHost
     void Render()
     {
         var scene = SceneManager.current;
+        bool scaled = scaledWorld.Begin(Screen.width, Screen.height);
         world.Draw(scene);
+        if (scaled) scaledWorld.End(Screen.width, Screen.height);
         if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
     }
 

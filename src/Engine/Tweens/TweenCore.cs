@@ -28,8 +28,12 @@ internal abstract class TweenCore
 
     internal abstract Ease DefaultEase { get; }
 
+    /// <summary>Set while the core waits in a pool, so it is never pooled twice.</summary>
+    internal bool pooled;
+
     internal void Init(TweenRunner r)
     {
+        pooled = false;
         runner = r;
         owner = null;
         id = target = null;

@@ -40,6 +40,10 @@ public sealed class TweenRunner
 
     internal void Release(TweenCore c)
     {
+        // A sequence killed before the frame's compaction frees its children while they are still listed
+        // as active; once freed they look ownerless and killed there, and must not be pooled again.
+        if (c.pooled) return;
+        c.pooled = true;
         if (c is SequenceCore s) s.ReleaseChildren(this);
         c.Clear();
         var t = c.GetType();

@@ -137,6 +137,7 @@ public partial class XML_CONSTANTS : Component
     /// <summary>Re-applies the record after remote values were applied to it.</summary>
     public void OnRemoteConfigUpdate()
     {
+        Quality_Manager.instance?.UpdateProfile();
         UpdateData();
         Update_Local_Variables();
         on_XML_Loaded?.Invoke();

@@ -12,7 +12,7 @@ public partial class Car
 
     static readonly Color resetFadeColor = new(0x20 / 255f, 0x20 / 255f, 0x20 / 255f, 1f);
 
-    // HUD text is rebuilt only when the shown number changes, so a live frame allocates nothing.
+    // HUD text is rebuilt only when the shown number changes; frames without a change allocate nothing.
     int shownScore = -1, shownBest = -1, shownFuelPercent = int.MinValue;
 
     static CONSTATNS Tuning => XML_CONSTANTS.instance.VARIABLE;
@@ -56,7 +56,6 @@ public partial class Car
         }
         CheckFirstTouch();
     }
-
 
     public void Initial_GUI()
     {
@@ -368,7 +367,9 @@ public partial class Car
             {
                 coins?.HidePivottWindow();
                 coins?.ShowWindow();
+                coins?.ShowPlacementWindow();
                 yield return wait15;
+                coins?.HidePlacementWindow();
                 coins?.ShowPivottWindow();
                 yield return wait02;
             }

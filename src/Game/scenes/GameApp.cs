@@ -33,8 +33,9 @@ public static class GameApp
     static void RegisterScenes()
     {
         ShowcaseScene.Register();
-        GameScene.Register();
         UiGalleryScene.Register();
+        GameScene.Register();
         LoaderScene.Register();
+        TrackShowcaseScene.Register();
     }
 }

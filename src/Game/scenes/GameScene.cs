@@ -20,6 +20,8 @@ public static class GameScene
         public HudBuilder.Screens screens;
         public Path_Manager track;
         public camFollow camera;
+        public SettingsScreen settings;
+        public TutorialBuilder.Parts tutorial;
     }
 
     public static Parts last { get; private set; }
@@ -45,22 +47,21 @@ public static class GameScene
         managers.AddComponent<Game_Manager>();
         var inventory = managers.AddComponent<Inventory_Manager>();
         inventory.INVENTORY_ITMES = new[] { Line(managers, 0, "fuel"), Line(managers, 1, "speed"), Line(managers, 2, "coin") };
-        managers.AddComponent<ChallengeManager>();
+        managers.AddComponent<Challenge_Editor>();
+        var challenges = managers.AddComponent<ChallengeManager>();
         var coins = managers.AddComponent<Coin_Earn_Manager>();
         managers.AddComponent<Custom_Advertisment>();
-        managers.AddComponent<Continue_Manager>();
+        var cont = managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
         managers.AddComponent<Countdown_Timer>();
-        managers.AddComponent<Tutorial_Manager>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
-        managers.AddComponent<CustomHaptic>();
-        managers.AddComponent<AudioManager>();
 
         yield return 0.25f;
 
         var fx = new GameObject("Touch_Fx_Manager").AddComponent<Touch_Fx_Manager>();
-        var screens = HudBuilder.Build(fx, coins);
+        var screens = HudBuilder.Build(fx);
+        EconomyScreens.Build(fx, screens, inventory, challenges, coins, cont);
         AdLayerBuilder.Build(managers);
 
         yield return 0.5f;
@@ -83,7 +84,11 @@ public static class GameScene
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
 
-        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow };
+        // Settings (audio, vibration, graphics) and the first-run tutorial.
+        var settings = SettingsBuilder.Build(managers, fx, screens, car);
+        var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
+
+        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial };
         yield return 1f;
     }
 

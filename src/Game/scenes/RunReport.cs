@@ -60,6 +60,12 @@ public sealed class RunReport
         Num("distance_m", TotalDistance, "0.#");
         Num("best_distance_m", Game_Manager.HighScore, "0");
         Num("level", Inventory_Manager.currentLevel, "0");
+        var lines = Inventory_Manager.instance?.INVENTORY_ITMES ?? Array.Empty<Item>();
+        sb.Append("\"upgrades\":[");
+        for (int i = 0; i < lines.Length; i++) sb.Append(i > 0 ? "," : "").Append((lines[i]?.currentLevel ?? 0).ToString(inv));
+        sb.Append("],");
+        Num("challenge_index", ChallengeManager.challengeIndex, "0");
+        Num("coins_spent", Inventory_Manager.coinsSpent, "0.##");
         sb.Append("\"config_source\":\"").Append(XML_CONSTANTS.instance?.configSource ?? XML_CONSTANTS.SourceScene).Append("\",");
         Num("session_count", Game_Manager.seassionCount, "0");
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");

@@ -7,4 +7,5 @@ public static class Custom_FB
     public static void LogLevelComplete(string level) { }
     public static void LogLevelFailed(string name, int level) { }
     public static void LogPlayTime(string characterId, string mode, string typeName, string seconds) { }
+    public static void LogUpgrade(string name, string level) { }
 }

@@ -7,4 +7,5 @@ public static class Custom_FireBase
     public static void LogLevelComplete(string name, int level) { }
     public static void LogLevelFailed(string name, int level) { }
     public static void LogPlayTime(int characterId, string mode, string typeName, float seconds) { }
+    public static void LogUpgrade(string name, int level) { }
 }

@@ -5,4 +5,5 @@ public static class Custom_LeaderBoard
 {
     public static void PostScore(int score) { }
     public static void PostLevel(int level) { }
+    public static void PostChallenges(int challengeIndex) { }
 }

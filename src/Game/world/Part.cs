@@ -149,6 +149,6 @@ public sealed class Part : Component
             }
     }
 
-    static void Show(Transform t, bool on) { if (t != null) t.gameObject.SetActive(on); }
-    static void Show(GameObject g, bool on) { if (g != null) g.SetActive(on); }
+    static void Show(Transform t, bool on) { if (t != null) ZuGlobal.CustomActive(t.gameObject, on); }
+    static void Show(GameObject g, bool on) => ZuGlobal.CustomActive(g, on);
 }

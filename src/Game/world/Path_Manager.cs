@@ -116,8 +116,8 @@ public sealed class Path_Manager : Component
             if (parts[i].path_type == Part.PATH_TYPE.SOLID) solidList.Add(i);
         for (int i = 0; i < parts.Length; i++)
             if (parts[i].path_type == Part.PATH_TYPE.BREAK) breakList.Add(i);
-        Shuffle(solidList);
-        Shuffle(breakList);
+        ZuGlobal.Shuffle(solidList);
+        ZuGlobal.Shuffle(breakList);
 
         indexList.Clear();
         int s = 0, b = 0;
@@ -130,16 +130,6 @@ public sealed class Path_Manager : Component
         if (level == 1) indexList.Insert(0, 0);
 
         GameRandom.state = saved;
-    }
-
-    /// <summary>Fisher-Yates from the end on the global generator, so a seeded caller gets a fixed order.</summary>
-    static void Shuffle(List<int> list)
-    {
-        for (int n = list.Count; n > 1; n--)
-        {
-            int k = GameRandom.Range(0, n);
-            (list[k], list[n - 1]) = (list[n - 1], list[k]);
-        }
     }
 
     /// <summary>Appends the next segment of the order at the end of the track.</summary>
@@ -178,9 +168,9 @@ public sealed class Path_Manager : Component
         if (!isInitial)
             laneType = laneType switch { LANETYPE.DUAL => LANETYPE.SINGLE, LANETYPE.MULTI => LANETYPE.DUAL, _ => LANETYPE.MULTI };
         bool single = laneType == LANETYPE.SINGLE || !TrackLinks.MultiPlayer;
-        Show(singleLane_Checkpoint_Setup, single);
-        Show(multilane_Checkpoint_Setup, !single && laneType == LANETYPE.MULTI);
-        Show(dual_Checkpoint_Setup, !single && laneType == LANETYPE.DUAL);
+        ZuGlobal.CustomActive(singleLane_Checkpoint_Setup, single);
+        ZuGlobal.CustomActive(multilane_Checkpoint_Setup, !single && laneType == LANETYPE.MULTI);
+        ZuGlobal.CustomActive(dual_Checkpoint_Setup, !single && laneType == LANETYPE.DUAL);
         for (int i = 0; i < parts.Length; i++) parts[i].Set_Lane_Type();
         TrackLinks.laneTypeChanged?.Invoke();
         Refresh_CheckPoint_Position();
@@ -212,6 +202,4 @@ public sealed class Path_Manager : Component
         }
         TrackLinks.pathTypeChanged?.Invoke();
     }
-
-    internal static void Show(GameObject go, bool on) { if (go != null) go.SetActive(on); }
 }

@@ -120,7 +120,8 @@ public sealed class SegmentBuilder
             var laneGo = new GameObject("HoverMesh_" + k, setGo.transform);
             laneGo.AddComponent<MeshFilter>().sharedMesh = sh.surfaces[c];
             var surface = laneGo.AddComponent<MeshRenderer>();
-            surface.sharedMaterial = assets.white;
+            // Lane 0 takes the variant's material; the opponents' lanes keep the normal grey.
+            surface.sharedMaterial = k == 0 ? assets.white : assets.grey;
             var skirtGo = new GameObject("Skirt", laneGo.transform);
             skirtGo.AddComponent<MeshFilter>().sharedMesh = sh.skirts[c];
             var skirt = skirtGo.AddComponent<MeshRenderer>();

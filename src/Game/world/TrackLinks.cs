@@ -4,7 +4,7 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// What the track reads from the rest of the game (level, mode, build switches), in one place, and the two
-/// notices it sends: the opponents' lane layout and the name tags' offset, which those managers subscribe to.
+/// notices it sends for the opponents' lane layout and the name tags' offset (those managers subscribe here).
 /// </summary>
 public static class TrackLinks
 {

@@ -5,10 +5,20 @@ namespace WhirlCrest.Game;
 /// <summary>
 /// A built-in player. It only presses and releases the pointer as a player would: hold in the menu to
 /// start, hold on the ground to drive, hold in the air to spin and let go in time to land level, and
-/// click the end-of-run window's default button. It reads the game's state to decide, never to act.
+/// click the end-of-run window's default button. Between runs it buys the cheapest upgrade it can afford,
+/// skips by video a challenge it has not reached in <see cref="skipAfterRuns"/> runs, and it takes or declines
+/// the continue offer as <see cref="takeContinue"/> says. It reads the game's state to decide, never to act.
 /// </summary>
 public sealed class RunBot
 {
+    /// <summary>Press continue on the continue offer (else decline it).</summary>
+    public bool takeContinue;
+
+    /// <summary>Runs on one challenge after which the bot skips it by video.</summary>
+    public int skipAfterRuns = 2;
+    int triesIndex = -1, tries;
+    GAMESTATE lastState = GAMESTATE.MAINMENU;
+
     /// <summary>Where the bot holds: the middle of the play area, clear of every HUD control.</summary>
     public Vector2 holdPoint;
 
@@ -35,22 +45,42 @@ public sealed class RunBot
             return;
         }
 
-        var coins = Coin_Earn_Manager.instance;
-        if (coins != null && coins.isOpen && coins.btn_collect != null && coins.btn_collect.IsInteractable())
-        {
-            if (pointerDown) { Release(host); return; }
-            var r = coins.btn_collect.rectTransform.screenRect;
-            clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-            clickFrames = 2;
+        // A full-screen ad is up: wait for it, so the next hold is a fresh press.
+        var network = Custom_MaxSDK.instance?.network;
+        if (network != null && network.showing != WhirlCrest.StandIns.StandInAdNetwork.AdKind.None) { Release(host); return; }
+
+        // Windows that open by themselves at launch: the booster offer is declined, offline earnings are kept.
+        var booster = Booster_Manager.instance?.boosters;
+        var others = booster != null && booster.Length > 0 ? booster[0]?.otherObjects : null;
+        if (others != null && others.Length > 3 && others[0] != null && others[0].activeInHierarchy
+            && ClickWhenReady(host, others[3]?.GetComponent<Button>())) return;
+        var offline = Offline_Manager.instance;
+        if (offline?.window != null && offline.window.gameObject.activeInHierarchy && offline.buttons_window != null
+            && ClickWhenReady(host, offline.buttons_window.GetComponentInChildren<Button>())) return;
+
+        var offer = Continue_Manager.instance;
+        if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
             return;
-        }
+
+        var coins = Coin_Earn_Manager.instance;
+        if (coins != null && coins.isOpen && ClickWhenReady(host, coins.btn_collect)) return;
 
         var car = Car.instance;
         if (car == null) { Release(host); return; }
+        if (car._gameState == GAMESTATE.MAINMENU && lastState != GAMESTATE.MAINMENU) CountTry();
+        lastState = car._gameState;
         switch (car._gameState)
         {
             case GAMESTATE.MAINMENU:
+                var upgrade = Inventory_Manager.instance?.CheapestAffordable();
+                if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
+                if (tries >= skipAfterRuns && SkipChallenge(host)) break;
                 Hold(host, true);
+                break;
+            case GAMESTATE.GAMEPLAY when GameData.isStarted && Tutorial_Manager.instance is { isTutorialActive: true }:
+                // The spin hint waits for a fresh press: let go, then press again until it is taken.
+                if (pointerDown) Release(host);
+                else Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted:
                 Hold(host, WantsHold(car));
@@ -59,6 +89,32 @@ public sealed class RunBot
                 Release(host);
                 break;
         }
+    }
+
+    void CountTry()
+    {
+        if (ChallengeManager.challengeIndex == triesIndex) tries++;
+        else { triesIndex = ChallengeManager.challengeIndex; tries = 1; }
+    }
+
+    /// <summary>Opens the challenge panel, then presses its skip button.</summary>
+    bool SkipChallenge(HeadlessHost host)
+    {
+        var ch = ChallengeManager.instance;
+        if (ch == null) return false;
+        if (ClickWhenReady(host, ch.btn_Skip)) { tries = 0; return true; }
+        return ClickWhenReady(host, ch.btn_Open);
+    }
+
+    /// <summary>Starts a click on <paramref name="button"/> when it can take one; false when it cannot.</summary>
+    bool ClickWhenReady(HeadlessHost host, Button button)
+    {
+        if (button == null || !button.IsInteractable()) return false;
+        if (pointerDown) { Release(host); return true; }
+        var r = button.rectTransform.screenRect;
+        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        clickFrames = 2;
+        return true;
     }
 
     bool WantsHold(Car car)
@@ -147,8 +203,24 @@ public sealed class RunBot
 
     void Hold(HeadlessHost host, bool hold)
     {
-        if (hold) { host.pointer = holdPoint; host.pointerHeld = true; pointerDown = true; }
-        else Release(host);
+        if (!hold) { Release(host); return; }
+        // A new press goes where no window or button would take it, as a player's thumb would.
+        if (!pointerDown) host.pointer = FreePoint(host);
+        host.pointerHeld = true;
+        pointerDown = true;
+    }
+
+    static readonly Vector2[] candidates = { new(0.5f, 0.55f), new(0.5f, 0.8f), new(0.2f, 0.6f), new(0.8f, 0.6f), new(0.5f, 0.35f) };
+
+    Vector2 FreePoint(HeadlessHost host)
+    {
+        var ui = EventSystem.current;
+        foreach (var c in candidates)
+        {
+            var p = new Vector2(host.screenWidth * c.x, host.screenHeight * c.y);
+            if (ui == null || ui.RaycastNow(p) == null) return p;
+        }
+        return holdPoint;
     }
 
     void Release(HeadlessHost host)

@@ -3,7 +3,7 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// Builds the in-run HUD, the main menu, the coin reward window and the full-screen overlay, and files
+/// Builds the in-run HUD, the main menu and the full-screen overlay, and files
 /// every element in the directory the gameplay code reads.
 /// </summary>
 public static class HudBuilder
@@ -18,7 +18,7 @@ public static class HudBuilder
         public Text menuHint, perfectBonus;
     }
 
-    public static Screens Build(Touch_Fx_Manager fx, Coin_Earn_Manager coins)
+    public static Screens Build(Touch_Fx_Manager fx)
     {
         var s = new Screens();
         var canvasGo = new GameObject("HUD Canvas");
@@ -90,7 +90,6 @@ public static class HudBuilder
 
         fx.touch_Detector = new GameObject("Touch Detector", root);
 
-        BuildRewardWindow(root, coins);
         BuildOverlay(fx, s);
         return s;
     }
@@ -115,22 +114,6 @@ public static class HudBuilder
         go.SetActive(true);
         car.flipBezier = arc;
         return arc;
-    }
-
-    static void BuildRewardWindow(Transform root, Coin_Earn_Manager coins)
-    {
-        if (coins == null) return;
-        var dim = HudFactory.Stretch("Coin Reward Window", root);
-        var dimImg = dim.gameObject.AddComponent<Image>();
-        dimImg.color = new Color(0f, 0f, 0f, 0.6f);
-        dimImg.raycastTarget = true;
-        var box = HudFactory.Panel("Coin Reward Body", dim.transform, Middle, Vector2.zero, new Vector2(900, 620), new Color(0.13f, 0.16f, 0.24f, 0.95f), blocks: true);
-        HudFactory.Label("Coin Reward Title", box.transform, Middle, new Vector2(0, 200), new Vector2(800, 110), "本局收获", 76, TextAnchor.MiddleCenter, Color.white);
-        coins.lbl_amount = HudFactory.Label("Coin Reward Amount", box.transform, Middle, new Vector2(0, 40), new Vector2(800, 130), "<sprite=0>0.00", 96, TextAnchor.MiddleCenter, Gold);
-        coins.btn_collect = HudFactory.TextButton("Coin Reward Collect", box.transform, Middle, new Vector2(0, -190), new Vector2(420, 130), "收下", new Color(0.2f, 0.7f, 0.3f, 1f));
-        coins.window = dim.gameObject;
-        coins.zu_pivot_Window = box.gameObject;
-        dim.gameObject.SetActive(false);
     }
 
     static void BuildOverlay(Touch_Fx_Manager fx, Screens s)

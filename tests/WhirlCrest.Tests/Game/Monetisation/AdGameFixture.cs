@@ -23,6 +23,8 @@ public sealed class AdGameFixture : IDisposable
     {
         this.args = args;
         StoragePaths.Override(dir);
+        // A returning player: the first-run tutorial would freeze the first jump.
+        PlayerPrefs.SetInt(SaveKeys.IsTutorialDone, 1);
         GameClock.Use(() => now);
         Debug.InfoEnabled = false;
         Debug.Logged += OnLog;

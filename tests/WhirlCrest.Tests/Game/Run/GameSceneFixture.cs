@@ -10,9 +10,11 @@ public sealed class GameSceneFixture : IDisposable
     readonly string dir = Path.Combine(Path.GetTempPath(), "wc-run-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost host;
 
-    public GameSceneFixture()
+    /// <param name="firstLaunch">Leave the first-run tutorial to run; other tests start as a returning player.</param>
+    public GameSceneFixture(bool firstLaunch = false)
     {
         StoragePaths.Override(dir);
+        if (!firstLaunch) PlayerPrefs.SetInt(SaveKeys.IsTutorialDone, 1);
         Debug.InfoEnabled = false;
         GameScene.Register();
         host = new HeadlessHost();

@@ -16,12 +16,20 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.True(f.RunUntil(() => GameData.isStarted, 2f), "the first hold should start a run");
     }
 
-    /// <summary>Clicks the coin window's button at its place on screen, as a player does.</summary>
+    /// <summary>Declines the continue offer when one opens, then clicks the coin window's button at its place on screen, as a player does.</summary>
     void CollectCoins()
     {
         var coins = Coin_Earn_Manager.instance;
+        var offer = Continue_Manager.instance;
+        Assert.True(f.RunUntil(() => coins.isOpen || offer.isOpen, 5f), "the continue offer or the coin window should open after the run ends");
+        if (offer.isOpen) Click(offer.continueSetup.btn_cancel);
         Assert.True(f.RunUntil(() => coins.isOpen, 5f), "the coin window should open after the run ends");
-        var r = coins.btn_collect.rectTransform.screenRect;
+        Click(coins.btn_collect);
+    }
+
+    void Click(Button b)
+    {
+        var r = b.rectTransform.screenRect;
         f.host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
     }
 
@@ -62,6 +70,43 @@ public sealed class RunLifecycleTests : IDisposable
         StartRun();
         Assert.NotEqual(firstStart, car.gameStartTime);
         Assert.Equal(0f, car.CurrentDistance);
+    }
+
+    void EndRunAndReturnToMenu()
+    {
+        f.car.currentFuel = 0f;
+        f.Hold(false);
+        Assert.True(f.RunUntil(() => !GameData.isStarted, 1f));
+        CollectCoins();
+        Assert.True(f.RunUntil(() => f.car._gameState == GAMESTATE.MAINMENU, 6f));
+    }
+
+    [Fact]
+    public void The_first_best_score_is_set_quietly_and_the_next_run_that_beats_it_shows_the_best_score_effect_once()
+    {
+        var car = f.car;
+        var hud = f.fx.mainMenu;
+        StartRun();
+        car.CurrentDistance = 150f;
+        f.host.Step(2);
+        Assert.Equal(150, Game_Manager.HighScore);
+        Assert.False(Game_Manager.isHighScoreReached);
+        Assert.False(car.is_highScoreEffect_done);
+        EndRunAndReturnToMenu();
+        Assert.Equal("最高纪录 150米", hud.lbl_bestscore.text);
+
+        StartRun();
+        car.CurrentDistance = 149f;
+        f.host.Step(2);
+        Assert.False(car.is_highScoreEffect_done);
+        Assert.True(hud.lbl_score.gameObject.activeInHierarchy);
+        car.CurrentDistance = 151f;
+        f.host.Step(2);
+        Assert.True(Game_Manager.isHighScoreReached);
+        Assert.True(car.is_highScoreEffect_done);
+        Assert.True(hud.lbl_bestscore.gameObject.activeInHierarchy);
+        Assert.False(hud.lbl_score.gameObject.activeInHierarchy);
+        Assert.Equal("最高纪录 151米", hud.lbl_bestscore.text);
     }
 
     [Fact]
@@ -167,6 +212,8 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.True(f.RunUntil(() => !GameData.isStarted, 1f));
         f.host.RunFor(1.5f);
         Assert.Equal(offered ? 1 : 0, car.continueCounter);
+        Assert.Equal(offered, Continue_Manager.instance.isOpen);
+        if (offered) Click(Continue_Manager.instance.continueSetup.btn_cancel);
         Assert.True(f.RunUntil(() => Coin_Earn_Manager.instance.isOpen, 3f), "a declined or absent offer leads to the coin window");
     }
 }

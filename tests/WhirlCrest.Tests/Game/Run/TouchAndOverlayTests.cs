@@ -20,7 +20,7 @@ public sealed class TouchAndOverlayTests : IDisposable
     public void The_hold_over_a_window_is_not_a_touch_but_the_play_area_space_and_pad_are()
     {
         var coins = Coin_Earn_Manager.instance;
-        coins.window.SetActive(true);
+        coins.window.gameObject.SetActive(true);
         f.host.pointer = Centre(coins.btn_collect.rectTransform);
         f.host.pointerHeld = true;
         f.host.Step(5);
@@ -28,7 +28,7 @@ public sealed class TouchAndOverlayTests : IDisposable
         Assert.Equal(GAMESTATE.MAINMENU, f.car._gameState);
 
         // A press that began over the window stays ignored after the window goes.
-        coins.window.SetActive(false);
+        coins.window.gameObject.SetActive(false);
         f.host.Step(3);
         Assert.False(Touch_Fx_Manager.isTouchDetectPressed);
         f.host.pointerHeld = false;

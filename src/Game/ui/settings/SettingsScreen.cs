@@ -1,0 +1,17 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+/// <summary>What the settings builder made, for the scene's hosts and tests.</summary>
+public sealed class SettingsScreen
+{
+    public Button openButton, closeButton;
+    public GameObject window;
+    public Toggle soundToggle, musicToggle, hapticToggle;
+    public Button hdButton, fpsButton, fuelButton, qualityButton;
+    public GameObject hapticOffLine, hdCheckMark, fpsWindow;
+
+    public bool isOpen => window != null && window.activeSelf;
+    public void Open() => window.SetActive(true);
+    public void Close() => window.SetActive(false);
+}
