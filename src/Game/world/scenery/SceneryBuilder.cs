@@ -22,6 +22,9 @@ public static class SceneryBuilder
     // the sky stays close enough that the fog only softens it.
     public const float CityDepth = 100f, NearHillsDepth = 140f, FarHillsDepth = 180f, CloudDepth = 215f, SkyDepth = 240f;
     const int Variants = 4;
+    // Each far layer stops where the layer in front always covers it, however far the layers slide,
+    // so no pixel is drawn twice for nothing.
+    const float FarHillsFoot = -0.9f, SkyFoot = -0.5f;
     /// <summary>The street leans back a little so the roofs show, as seen from above the road.</summary>
     const float CityLean = -4f;
 
@@ -51,7 +54,7 @@ public static class SceneryBuilder
         var near = Strip("Near Hills", root, NearHillsDepth, tan, 1.3f, 0.55f, 0.25f, "scenery_hills_near",
             seed => SceneryMeshes.Hills(1.3f, -1.6f, -0.3f, 0.1f, 18, seed, theme.hillsNear, Color.Lerp(theme.hillsNear, theme.fog, 0.55f)), 37, null);
         var far = Strip("Far Hills", root, FarHillsDepth, tan, 1.6f, 0.35f, 0.15f, "scenery_hills_far",
-            seed => SceneryMeshes.Hills(1.6f, -1.6f, 0.2f, 0.12f, 20, seed, theme.hillsFar, Color.Lerp(theme.hillsFar, theme.fog, 0.6f)), 23, null);
+            seed => SceneryMeshes.Hills(1.6f, FarHillsFoot, 0.2f, 0.12f, 20, seed, theme.hillsFar, Color.Lerp(theme.hillsFar, theme.fog, 0.6f)), 23, null);
         var clouds = Strip("Clouds", root, CloudDepth, tan, 2.2f, 0.25f, 0.1f, "scenery_clouds",
             seed => SceneryMeshes.Clouds(2.2f, 0.45f, 0.85f, 2, seed, Opaque(theme.clouds)), 11, null);
         clouds.wind = 0.012f;
@@ -82,7 +85,7 @@ public static class SceneryBuilder
         go.transform.localPosition = new Vector3(0f, 0f, SkyDepth);
         go.transform.localScale = new Vector3(unit, unit, unit);
         float w = ParallaxStrip.MaxAspect * 1.05f;
-        go.AddComponent<MeshFilter>().sharedMesh = SceneryMeshes.Panel(-w, -1.25f, w, 1.25f);
+        go.AddComponent<MeshFilter>().sharedMesh = SceneryMeshes.Panel(-w, SkyFoot, w, 1.25f);
         var mat = Material.Shared("scenery_sky", ShaderKind.Gradient);
         mat.SetColor(Material.ColorTop, theme.skyTop);
         mat.SetColor(Material.ColorMid, theme.skyMid);
