@@ -76,6 +76,9 @@ public static class GameScene
         yield return 0.75f;
 
         var track = TrackBuilder.Build(null, car.transform);
+
+        SceneryBuilder.Build(cam);
+
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
