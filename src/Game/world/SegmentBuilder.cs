@@ -45,7 +45,7 @@ public sealed class SegmentBuilder
         for (int c = 0; c < p.chains.Count; c++)
         {
             var ground = new GameObject("Ground_" + c, main) { tag = "Base" };
-            ground.AddComponent<EdgeCollider2D>().points = WithCliffs(p.chains[c], c > 0, c < p.chains.Count - 1);
+            ground.AddComponent<EdgeCollider2D>().points = WithCliffs(p, c);
             sets.Add(BuildLanes(c, sh, main));
             var rail = new GameObject("Roller_" + c, main);
             rail.AddComponent<RollerMesh>();
@@ -135,21 +135,32 @@ public sealed class SegmentBuilder
         return set;
     }
 
-    const float CliffDepth = 30f;
+    const float PitDepth = 30f;
 
     /// <summary>
-    /// The chain with a sheer face down from each gap edge, so a vehicle that falls short meets a wall and
-    /// drops instead of catching on the bare end of the surface.
+    /// The chain with a sheer face down from each gap edge to the gap's floor, and that floor, so a vehicle that
+    /// falls short meets a wall and lands in the pit (a crash) rather than catching on the bare end of the surface
+    /// or falling for ever.
     /// </summary>
-    static Vector2[] WithCliffs(Vector2[] chain, bool before, bool after)
+    static Vector2[] WithCliffs(TrackProfile p, int c)
     {
+        var chain = p.chains[c];
+        bool before = c > 0, after = c < p.chains.Count - 1;
         if (!before && !after) return chain;
-        var pts = new List<Vector2>(chain.Length + 2);
-        if (before) pts.Add(chain[0] - new Vector2(0, CliffDepth));
+        var pts = new List<Vector2>(chain.Length + 3);
+        if (before) pts.Add(new Vector2(chain[0].x, PitFloor(p, c - 1)));
         pts.AddRange(chain);
-        if (after) pts.Add(chain[^1] - new Vector2(0, CliffDepth));
+        if (after)
+        {
+            float floor = PitFloor(p, c);
+            pts.Add(new Vector2(chain[^1].x, floor));
+            pts.Add(new Vector2(p.chains[c + 1][0].x, floor));
+        }
         return pts.ToArray();
     }
+
+    /// <summary>Height of the floor of the gap after chain <paramref name="c"/>: well below its lower edge.</summary>
+    static float PitFloor(TrackProfile p, int c) => MathF.Min(p.chains[c][^1].y, p.chains[c + 1][0].y) - PitDepth;
 
     static Mesh Rails(Vector2[] chain)
     {

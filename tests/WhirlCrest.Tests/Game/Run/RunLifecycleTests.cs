@@ -162,7 +162,10 @@ public sealed class RunLifecycleTests : IDisposable
         Assert.Equal(1, car.single_LevelFinishedCount);
         const float level2 = 109.194f; // 100 × 1.07 ^ 1.3
         Assert.Equal(level2, inv.nextLevelCoinTarget, 2);
-        Assert.Equal((inv.nextLevelCoinTarget + car.lastLevelDistance) * 10f + car.StartDistance, car._levelEndDetector.position.x, 1);
+        float nextEnd = (inv.nextLevelCoinTarget + car.lastLevelDistance) * 10f + car.StartDistance;
+        // The detector drops onto the track there; once it has touched down it parks and keeps where it landed.
+        if (LevelEndTrigger.isPlaced) Assert.InRange(LevelEndTrigger.endPoint.x, nextEnd - 2f, nextEnd + 2f);
+        else Assert.Equal(nextEnd, car._levelEndDetector.position.x, 1);
         Assert.True(car.levelPercentage < 0.1f, $"the level bar starts again, got {car.levelPercentage}");
         Assert.Equal("第2关", f.fx.mainMenu.lbl_levelComplete.text);
         Assert.True(f.fx.mainMenu.zu_LevelComplete.gameObject.activeInHierarchy);

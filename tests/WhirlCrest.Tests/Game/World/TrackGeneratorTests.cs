@@ -97,7 +97,7 @@ public class TrackGeneratorTests
         var (host, pm, follow) = Track(level: 3);
         int released = 0;
         var oldest = pm.placedParts[0];
-        for (float x = 1; x < 4000; x += 1.5f)
+        for (float x = 1; x < 9000; x += 1.5f)
         {
             follow.position = new Vector3(x, 0, 0);
             host.Step();
