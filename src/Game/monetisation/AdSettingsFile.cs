@@ -14,12 +14,11 @@ public static class AdSettingsFile
 
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, DefaultFile);
 
-    /// <summary>The network's behaviour for this launch; a headless bot closes interstitials after 2 s unless told otherwise.</summary>
+    /// <summary>The network's behaviour for this launch (the bot closes interstitials with their button, as a player does).</summary>
     public static StandInAdSettings NetworkSettings()
     {
         var o = GameApp.options;
         var s = StandInAdSettings.Load(Path, o.extra);
-        if (o.headless && o.bot && s.autoCloseSeconds == 0 && !o.extra.ContainsKey("ads-auto-close")) s.autoCloseSeconds = 2f;
         return s;
     }
 

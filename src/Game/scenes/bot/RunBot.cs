@@ -22,6 +22,11 @@ public sealed class RunBot
     /// <summary>Where the bot holds: the middle of the play area, clear of every HUD control.</summary>
     public Vector2 holdPoint;
 
+    /// <summary>Seconds the bot looks at an interstitial before pressing its close button.</summary>
+    const float InterstitialLookSeconds = 1f;
+    float adSeenSince = -1f;
+    Button interstitialClose;
+
     bool pointerDown;
     int clickFrames;
     Vector2 clickPoint;
@@ -45,9 +50,19 @@ public sealed class RunBot
             return;
         }
 
-        // A full-screen ad is up: wait for it, so the next hold is a fresh press.
+        // A full-screen ad is up: an interstitial is closed with its button after a look, a rewarded video
+        // is watched to its end; either way the next hold is a fresh press.
         var network = Custom_MaxSDK.instance?.network;
-        if (network != null && network.showing != WhirlCrest.StandIns.StandInAdNetwork.AdKind.None) { Release(host); return; }
+        if (network != null && network.showing != WhirlCrest.StandIns.StandInAdNetwork.AdKind.None)
+        {
+            if (adSeenSince < 0f) adSeenSince = Time.unscaledTime;
+            if (network.showing == WhirlCrest.StandIns.StandInAdNetwork.AdKind.Interstitial
+                && Time.unscaledTime - adSeenSince >= InterstitialLookSeconds
+                && ClickWhenReady(host, InterstitialClose())) return;
+            Release(host);
+            return;
+        }
+        adSeenSince = -1f;
 
         // Windows that open by themselves at launch: the booster offer is declined, offline earnings are kept.
         var booster = Booster_Manager.instance?.boosters;
@@ -89,6 +104,13 @@ public sealed class RunBot
                 Release(host);
                 break;
         }
+    }
+
+    Button InterstitialClose()
+    {
+        if (interstitialClose == null || interstitialClose.isDestroyed)
+            interstitialClose = GameObject.Find("Ad Interstitial Close")?.GetComponent<Button>();
+        return interstitialClose;
     }
 
     void CountTry()
