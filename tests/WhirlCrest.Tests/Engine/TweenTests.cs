@@ -255,6 +255,8 @@ public class TweenTests
             .AppendInterval(1f).AppendCallback(() => { }).SetLoops(-1);
         host.Step(3);
         var runner = TweenRunner.For(host.scene);
+        // One pass through every loop restart first: first-time work (JIT, lazy caches) is not per-frame cost.
+        for (int i = 0; i < 300; i++) runner.Tick();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) runner.Tick();
         long after = GC.GetAllocatedBytesForCurrentThread();
