@@ -86,7 +86,14 @@ public static class HudBuilder
         fx.startGameTrigger = HudFactory.CodeButton("Start Game Trigger", root);
         fx.startGameTrigger.onClick.AddListener(() => { menuRoot.SetActive(false); gameplayRoot.SetActive(true); });
         fx.gameOverTrigger = HudFactory.CodeButton("Game Over Trigger", root);
-        fx.gameOverTrigger.onClick.AddListener(() => { gameplayRoot.SetActive(false); menuRoot.SetActive(true); });
+        var lowFuel = low.gameObject;
+        fx.gameOverTrigger.onClick.AddListener(() =>
+        {
+            // A hide still waiting when the run's HUD goes off would never finish: the next run would open with the warning up.
+            lowFuel.SetActive(false);
+            gameplayRoot.SetActive(false);
+            menuRoot.SetActive(true);
+        });
 
         fx.touch_Detector = new GameObject("Touch Detector", root);
 
