@@ -22,6 +22,25 @@ public sealed class CameraFramingTests : IDisposable
     }
 
     [Fact]
+    public void At_speed_the_vehicle_stays_left_of_the_middle_so_the_track_ahead_is_in_view()
+    {
+        f.Hold(true);
+        Assert.True(f.RunUntil(() => GameData.isStarted, 2f));
+        var body = f.car.GetComponent<Rigidbody2D>();
+        int fast = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            f.host.RunFor(0.25f);
+            if (body.velocity.x < 25f) continue;
+            fast++;
+            var at = VehicleOnScreen();
+            Assert.InRange(at.x, 0.15f, 0.5f);
+            Assert.InRange(at.y, 0.3f, 0.8f);
+        }
+        Assert.True(fast >= 10, $"the run should spend time at speed; {fast} fast samples");
+    }
+
+    [Fact]
     public void After_a_run_far_down_the_track_the_menu_shows_the_vehicle_where_the_first_menu_did()
     {
         f.host.Step(30);
