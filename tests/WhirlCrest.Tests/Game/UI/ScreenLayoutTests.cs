@@ -80,6 +80,17 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void Window_bodies_are_opaque_so_nothing_behind_ghosts_through_their_text()
+    {
+        Open(1280, 720, firstLaunch: false);
+        var bodies = SceneManager.current.FindObjectsOfType<Image>(includeInactive: true).Where(i => i.name.EndsWith(" Body")).ToList();
+        Assert.Contains(bodies, b => b.name == "Continue Body");
+        Assert.Contains(bodies, b => b.name == "Coin Reward Body");
+        Assert.Contains(bodies, b => b.name == "Booster Offer Body");
+        Assert.All(bodies, b => Assert.Equal(1f, b.color.a));
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
