@@ -51,9 +51,9 @@ public static class UpgradeShopScreen
         var t = card.transform;
         var stripe = HudFactory.Panel("Accent", t, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(14, 140), Accents[i]);
         stripe.sprite = "bar";
-        HudFactory.Label("Name", t, new Vector2(0f, 1f), new Vector2(110, -38), new Vector2(180, 56), Titles[i], 46, TextAnchor.MiddleLeft, Accents[i]);
+        HudFactory.Label("Name", t, new Vector2(0f, 1f), new Vector2(126, -38), new Vector2(180, 56), Titles[i], 46, TextAnchor.MiddleLeft, Accents[i]);
         item.lbl_LevelNumber = HudFactory.Label("Level", t, new Vector2(1f, 1f), new Vector2(-95, -38), new Vector2(170, 50), "等级 1", 36, TextAnchor.MiddleRight, Color.white, bold: false);
-        item.lbl_Rate = HudFactory.Label("Rate", t, new Vector2(0f, 0f), new Vector2(120, 38), new Vector2(200, 50), "+1/空翻", 34, TextAnchor.MiddleLeft, ScreenStyle.Soft, bold: false);
+        item.lbl_Rate = HudFactory.Label("Rate", t, new Vector2(0f, 0f), new Vector2(136, 38), new Vector2(200, 50), "+1/空翻", 34, TextAnchor.MiddleLeft, ScreenStyle.Soft, bold: false);
         item.lbl_Price = HudFactory.Label("Price", t, new Vector2(1f, 0f), new Vector2(-100, 40), new Vector2(190, 60), "<sprite=0>0", 44, TextAnchor.MiddleRight, ScreenStyle.Gold);
 
         var overlay = HudFactory.Panel("Cannot Afford", t, ScreenStyle.Middle, Vector2.zero, new Vector2(400, 170), new Color(0f, 0f, 0f, 0.5f));

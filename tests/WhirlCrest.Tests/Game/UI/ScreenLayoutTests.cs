@@ -63,6 +63,16 @@ public sealed class ScreenLayoutTests : IDisposable
         var buttons = VisibleButtons();
         Assert.NotEmpty(buttons);
         var problems = Problems(buttons);
+        foreach (var item in Inventory_Manager.instance.INVENTORY_ITMES)
+        {
+            var card = item.buyButton.transform;
+            float stripeRight = 0f;
+            foreach (var img in card.gameObject.GetComponentsInChildren<Image>())
+                if (img.name == "Accent") stripeRight = img.rectTransform.screenRect.x + img.rectTransform.screenRect.width;
+            Assert.True(stripeRight > 0f);
+            foreach (var label in new[] { item.lbl_Rate, card.gameObject.GetComponentsInChildren<Text>().First(t => t.name == "Name") })
+                if (label.rectTransform.screenRect.x < stripeRight + 4f) problems.Add($"\"{label.text}\" touches the accent stripe of {card.name}");
+        }
         var hint = SceneManager.current.FindObjectOfType<hold_Gesture_Sequence>();
         Assert.True(hint.gameObject.activeInHierarchy, "a first launch shows the hand-and-ring hint");
         // The ring at its full size and the hand both turned and upright.
