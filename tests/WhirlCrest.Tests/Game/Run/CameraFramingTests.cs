@@ -21,6 +21,30 @@ public sealed class CameraFramingTests : IDisposable
         return new Vector2(p.x / Screen.width, p.y / Screen.height);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void In_the_menu_the_vehicle_stands_clear_of_every_button(int width, int height)
+    {
+        f.host.screenWidth = width;
+        f.host.screenHeight = height;
+        f.host.RunFor(1f);
+        var cam = Cam;
+        var pos = f.car.transform.position;
+        // The vehicle's outline on screen, from points around its body.
+        var pts = new[] { new Vector3(-1.8f, -0.6f, 0), new Vector3(1.8f, -0.6f, 0), new Vector3(-1.8f, 1.6f, 0), new Vector3(1.8f, 1.6f, 0) }
+            .Select(d => cam.WorldToScreenPoint(pos + d)).ToList();
+        float x0 = pts.Min(p => p.x), x1 = pts.Max(p => p.x), y0 = pts.Min(p => p.y), y1 = pts.Max(p => p.y);
+        Assert.True(x0 > 0 && x1 < width && y0 > 0 && y1 < height, "the vehicle should be fully in view");
+        foreach (var b in SceneManager.current.FindObjectsOfType<Button>())
+        {
+            if (!b.gameObject.activeInHierarchy || b.targetGraphic == null) continue;
+            var r = b.rectTransform.screenRect;
+            bool overlaps = x0 < r.x + r.width && r.x < x1 && y0 < r.y + r.height && r.y < y1;
+            Assert.False(overlaps, $"{b.name} covers the vehicle");
+        }
+    }
+
     [Fact]
     public void At_speed_the_vehicle_stays_left_of_the_middle_so_the_track_ahead_is_in_view()
     {
