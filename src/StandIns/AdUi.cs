@@ -49,6 +49,7 @@ static class AdUi
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string text, Color color, Action onClick)
     {
         var img = Panel(name, parent, anchor, pos, size, color);
+        img.sprite = "rounded";
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         Label(name + " Text", img.transform, new Vector2(0.5f, 0.5f), Vector2.zero, size, text, size.y * 0.5f, Color.white);

@@ -14,7 +14,14 @@ namespace WhirlCrest.Game;
 public static class CameraRigBuilder
 {
     /// <summary>Camera offset from the vehicle: ahead, above, and back toward the viewer.</summary>
-    public static readonly Vector3 Offset = new(6f, 20f, -21f);
+    public static readonly Vector3 Offset = new(8f, 20f, -21f);
+
+    /// <summary>
+    /// How quickly the camera catches up. The follow trails the vehicle by about its speed over 3.5 times this:
+    /// at 1 a vehicle at top speed drifted to the right third of the screen and the player saw little track
+    /// ahead; at this value it stays left of the middle.
+    /// </summary>
+    public const float PositionSmoothing = 3f;
 
     public static camFollow Build(Transform follower, out TweenAnimation parentTween)
     {
@@ -42,6 +49,7 @@ public static class CameraRigBuilder
         follow.XFollow = true;
         follow.YFollow = true;
         follow.ZFollow = false;
+        follow.posSmoothFactor = PositionSmoothing;
         // Outside a scene build the creation hook has already run without a target.
         follow.Calculate_Difference();
         return follow;

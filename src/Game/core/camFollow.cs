@@ -18,6 +18,9 @@ public class camFollow : Component
     public float pos_Final_X, pos_Final_Y, pos_Final_Z;
     public Vector3 finalPos;
     public Transform localTranform;
+    /// <summary>The offsets measured against the vehicle at its start; a reset restores them.</summary>
+    float startXdiff, startYdiff, startZdiff;
+    bool hasStartDiff;
 
     public override void Awake()
     {
@@ -40,13 +43,23 @@ public class camFollow : Component
         if (XFollow) { Xdiff = cam.x - target.x; PrevX = cam.x; }
         if (YFollow) { Ydiff = cam.y - target.y; PrevY = cam.y; }
         if (ZFollow) { Zdiff = cam.z - target.z; PrevZ = cam.z; }
+        startXdiff = Xdiff; startYdiff = Ydiff; startZdiff = Zdiff;
+        hasStartDiff = true;
     }
 
+    /// <summary>
+    /// Puts the camera back at its start with its start offsets. The offsets are not measured again here: the
+    /// vehicle's follower still stands where the run ended until its next update, and measuring against it
+    /// would leave the camera looking at that spot for good.
+    /// </summary>
     public void ResetCamera()
     {
-        if (isLocal) localTranform.localPosition = initialCamPos;
-        else localTranform.position = initialCamPos;
-        Calculate_Difference();
+        if (isLocal) Self.localPosition = initialCamPos;
+        else Self.position = initialCamPos;
+        if (!hasStartDiff) { Calculate_Difference(); return; }
+        Xdiff = startXdiff; Ydiff = startYdiff; Zdiff = startZdiff;
+        var cam = CamPos;
+        PrevX = cam.x; PrevY = cam.y; PrevZ = cam.z;
     }
 
     public override void LateUpdate()

@@ -9,7 +9,7 @@ namespace WhirlCrest.Game;
 public static class TimedRewardsBuilder
 {
     static readonly Vector2 Middle = new(0.5f, 0.5f), Left = new(0f, 0.5f), TopLeft = new(0f, 1f);
-    static readonly Color Gold = new(1f, 0.84f, 0.2f, 1f), Body = new(0.13f, 0.16f, 0.24f, 0.97f);
+    static readonly Color Gold = new(1f, 0.84f, 0.2f, 1f), Body = new(0.13f, 0.16f, 0.24f, 1f);
     static readonly Color Green = new(0.2f, 0.7f, 0.3f, 1f), Orange = new(1f, 0.55f, 0.1f, 1f), Grey = new(0.45f, 0.47f, 0.52f, 1f);
 
     public sealed class Parts
@@ -40,7 +40,9 @@ public static class TimedRewardsBuilder
         img.color = new Color(0f, 0f, 0f, 0.6f);
         img.raycastTarget = true;
         dim = rt.gameObject;
-        return HudFactory.Panel(name + " Body", rt.transform, Middle, Vector2.zero, size, Body, blocks: true).transform;
+        var body = HudFactory.Panel(name + " Body", rt.transform, Middle, Vector2.zero, size, Body, blocks: true);
+        body.sprite = "rounded";
+        return body.transform;
     }
 
     static void BuildOffline(Parts p, GameObject managers, Transform root, Coin_Beizer coinArc)

@@ -9,7 +9,7 @@ namespace WhirlCrest.Game;
 public static class AdLayerBuilder
 {
     static readonly Vector2 Middle = new(0.5f, 0.5f), BottomLeft = new(0f, 0f);
-    static readonly Color Panel = new(0.13f, 0.16f, 0.24f, 0.97f), Green = new(0.2f, 0.7f, 0.3f, 1f), Grey = new(0.45f, 0.47f, 0.52f, 1f);
+    static readonly Color Panel = new(0.13f, 0.16f, 0.24f, 1f), Green = new(0.2f, 0.7f, 0.3f, 1f), Grey = new(0.45f, 0.47f, 0.52f, 1f);
 
     public sealed class Parts
     {

@@ -56,7 +56,7 @@ public sealed class BackKeyExitDialog : Component
         // Blocks presses from reaching the play area while the question is open.
         dim.raycastTarget = true;
         var c = new Vector2(0.5f, 0.5f);
-        HudFactory.Panel("Panel", shade.transform, c, Vector2.zero, new Vector2(900, 460), new Color(0.12f, 0.15f, 0.22f, 0.97f), blocks: true).sprite = "rounded";
+        HudFactory.Panel("Panel", shade.transform, c, Vector2.zero, new Vector2(900, 460), new Color(0.12f, 0.15f, 0.22f, 1f), blocks: true).sprite = "rounded";
         HudFactory.Label("Question", shade.transform, c, new Vector2(0, 90), new Vector2(820, 120), Question, 60, TextAnchor.MiddleCenter, Color.white);
         dlg.btn_Quit = HudFactory.TextButton("Quit", shade.transform, c, new Vector2(-200, -110), new Vector2(320, 120), QuitText, new Color(0.85f, 0.3f, 0.3f, 1f));
         dlg.btn_Cancel = HudFactory.TextButton("Cancel", shade.transform, c, new Vector2(200, -110), new Vector2(320, 120), CancelText, new Color(0.2f, 0.75f, 0.45f, 1f));

@@ -101,7 +101,7 @@ public sealed class SegmentBuilder
             Mesh all = null;
             foreach (var l in p.loops)
             {
-                var m = TrackMeshes.Surface(LoopPoints(l, -90f, 270f), LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, -LipDepth);
+                var m = TrackMeshes.Strip(LoopPoints(l, -90f, 270f), LaneWidth, TrackAssets.SurfaceTop, TrackAssets.SurfaceLip, -LipDepth);
                 all = all == null ? m : TrackMeshes.Combine("Loop", all, m);
             }
             s.loopMesh = all;

@@ -77,7 +77,8 @@ public static class HudBuilder
         s.menu = HudFactory.Stretch("Main Menu", root).gameObject;
         s.menuHint = HudFactory.Label("Hold Hint", s.menu.transform, Bottom, new Vector2(0, 260), new Vector2(1200, 110), "按住屏幕开始", 72, TextAnchor.MiddleCenter, Color.white);
         var hint = s.menuHint;
-        Animation(hint.gameObject, TweenAnimationKind.Fade, v => hint.alpha = v, 1f, 0.35f, 0.8f, -1, LoopType.Yoyo, Ease.InOutSine).autoPlay = true;
+        // The pulse never dims below half: lower, the hint turned a hard-to-read grey against the sky.
+        Animation(hint.gameObject, TweenAnimationKind.Fade, v => hint.alpha = v, 1f, 0.55f, 0.8f, -1, LoopType.Yoyo, Ease.InOutSine).autoPlay = true;
         HudFactory.Label("Controls Hint", s.menu.transform, Bottom, new Vector2(0, 160), new Vector2(1400, 70), "地面上按住加速，空中按住后空翻，松开落地", 40, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.8f), bold: false);
 
         // Screen switches pressed by the run.
@@ -86,7 +87,14 @@ public static class HudBuilder
         fx.startGameTrigger = HudFactory.CodeButton("Start Game Trigger", root);
         fx.startGameTrigger.onClick.AddListener(() => { menuRoot.SetActive(false); gameplayRoot.SetActive(true); });
         fx.gameOverTrigger = HudFactory.CodeButton("Game Over Trigger", root);
-        fx.gameOverTrigger.onClick.AddListener(() => { gameplayRoot.SetActive(false); menuRoot.SetActive(true); });
+        var lowFuel = low.gameObject;
+        fx.gameOverTrigger.onClick.AddListener(() =>
+        {
+            // A hide still waiting when the run's HUD goes off would never finish: the next run would open with the warning up.
+            lowFuel.SetActive(false);
+            gameplayRoot.SetActive(false);
+            menuRoot.SetActive(true);
+        });
 
         fx.touch_Detector = new GameObject("Touch Detector", root);
 

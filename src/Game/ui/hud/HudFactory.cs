@@ -66,14 +66,28 @@ public static class HudFactory
         return img;
     }
 
+    /// <summary>
+    /// A button that looks pressable: a rounded face in <paramref name="color"/> raised on a darker base of the
+    /// same shape, with its label on the face. The object itself carries the base (and takes the pointer);
+    /// the face carries the press tint.
+    /// </summary>
     public static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string text, Color color)
     {
-        var img = Panel(name, parent, anchor, pos, size, color, blocks: true);
+        var img = Panel(name, parent, anchor, pos, size, Darker(color), blocks: true);
+        img.sprite = "rounded";
+        float lift = MathF.Min(10f, size.y * 0.1f);
+        var face = Panel(name + " Face", img.transform, new Vector2(0.5f, 0.5f), new Vector2(0, lift * 0.5f), new Vector2(size.x, size.y - lift), color);
+        face.sprite = "rounded";
         var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        Label(name + " Text", img.transform, new Vector2(0.5f, 0.5f), Vector2.zero, size, text, 44, TextAnchor.MiddleCenter, Color.white);
+        b.targetGraphic = face;
+        Label(name + " Text", img.transform, new Vector2(0.5f, 0.5f), new Vector2(0, lift * 0.5f), new Vector2(size.x, size.y - lift), text, 44, TextAnchor.MiddleCenter, Color.white);
         return b;
     }
+
+    /// <summary>The face of a button made by <see cref="TextButton"/> (its coloured part).</summary>
+    public static Image FaceOf(Button b) => b.targetGraphic as Image;
+
+    static Color Darker(Color c) => new(c.r * 0.62f, c.g * 0.62f, c.b * 0.62f, c.a);
 
     /// <summary>A button pressed only from code (the screen-switch triggers): no graphic, nothing to hit.</summary>
     public static Button CodeButton(string name, Transform parent)

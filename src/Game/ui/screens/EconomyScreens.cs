@@ -9,6 +9,7 @@ public static class EconomyScreens
         Coin_Earn_Manager coins, Continue_Manager cont)
     {
         UpgradeShopScreen.Build(screens.menu.transform, inventory.INVENTORY_ITMES);
+        fx.mainMenu.zu_UpgradeTutorial = UpgradeShopScreen.BuildHint(screens.menu.transform);
         if (challenges != null) ChallengePanelScreen.Build(challenges);
 
         var canvasGo = new GameObject("Economy Windows Canvas");

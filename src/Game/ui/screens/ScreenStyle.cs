@@ -7,7 +7,8 @@ public static class ScreenStyle
 {
     public static readonly Vector2 Middle = new(0.5f, 0.5f), TopLeft = new(0f, 1f), Right = new(1f, 0.5f), Top = new(0.5f, 1f);
     public static readonly Color Gold = new(1f, 0.84f, 0.2f, 1f);
-    public static readonly Color Body = new(0.13f, 0.16f, 0.24f, 0.95f);
+    // Opaque: a see-through window showed the HUD and the vehicle ghosting through its text.
+    public static readonly Color Body = new(0.13f, 0.16f, 0.24f, 1f);
     public static readonly Color Card = new(0.18f, 0.22f, 0.33f, 0.94f);
     public static readonly Color Go = new(0.2f, 0.7f, 0.3f, 1f);
     public static readonly Color Video = new(0.95f, 0.55f, 0.1f, 1f);

@@ -226,6 +226,7 @@ public static class SettingsBuilder
     {
         var b = HudFactory.TextButton(name, parent, anchor, pos, size, text, color);
         b.GetComponent<Image>().sprite = "bar";
+        HudFactory.FaceOf(b).sprite = "bar";
         return b;
     }
 

@@ -10,6 +10,8 @@ public static class TutorialBuilder
 {
     static readonly Vector2 Middle = new(0.5f, 0.5f);
     const float BackgroundAlpha = 0.45f;
+    /// <summary>The hand-and-ring hint's place, from the middle of the screen in canvas units.</summary>
+    public static readonly Vector2 HintPosition = new(40, -110);
 
     public sealed class Parts
     {
@@ -44,11 +46,13 @@ public static class TutorialBuilder
 
         var label = HudFactory.Label("Tutorial Instruction", panel.transform, Middle, new Vector2(0, 250), new Vector2(1200, 140), "", 96, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.35f, 1f));
 
-        var hintRoot = HudFactory.Rect("Tutorial Hint", panel.transform, Middle, new Vector2(430, -40), new Vector2(300, 300));
+        // Under the middle of the play area: clear of the menu's cards and buttons at every window shape, and
+        // under the vehicle when the spin hint freezes it in the air.
+        var hintRoot = HudFactory.Rect("Tutorial Hint", panel.transform, Middle, HintPosition, new Vector2(300, 300));
         var ring = HudFactory.Panel("Hint Ring", hintRoot.transform, Middle, Vector2.zero, new Vector2(150, 150), new Color(1f, 1f, 1f, 0f));
         ring.sprite = "ring";
         ring.transform.localScale = Vector3.zero;
-        var hand = BuildHand(hintRoot.transform);
+        var hand = BuildHand(hintRoot.transform, new Vector2(40, -110));
         var hint = hintRoot.gameObject.AddComponent<hold_Gesture_Sequence>();
         hint.type = hold_Gesture_Sequence.GESTURETYPE.HOLD;
         hint.handObject = hand;
@@ -70,10 +74,10 @@ public static class TutorialBuilder
         return parts;
     }
 
-    /// <summary>A stylised hand: palm and pointing finger, turning about the wrist.</summary>
-    static Transform BuildHand(Transform parent)
+    /// <summary>A stylised hand: palm and pointing finger (up), turning about the wrist at <paramref name="wristPos"/>.</summary>
+    public static Transform BuildHand(Transform parent, Vector2 wristPos)
     {
-        var wrist = HudFactory.Rect("Hint Hand", parent, Middle, new Vector2(40, -110), new Vector2(10, 10));
+        var wrist = HudFactory.Rect("Hint Hand", parent, Middle, wristPos, new Vector2(10, 10));
         var skin = new Color(1f, 0.86f, 0.72f, 1f);
         var palm = HudFactory.Panel("Palm", wrist.transform, Middle, new Vector2(0, 40), new Vector2(90, 90), skin);
         palm.sprite = "rounded";

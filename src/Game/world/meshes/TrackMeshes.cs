@@ -5,13 +5,95 @@ namespace WhirlCrest.Game;
 /// <summary>Vertex-coloured meshes swept along a segment's surface polylines.</summary>
 public static class TrackMeshes
 {
-    /// <summary>The drivable strip, <paramref name="width"/> wide and centred on z = 0, with a lip on its near side.</summary>
+    /// <summary>How far the solid body of a track surface reaches below it.</summary>
+    public const float BodyDepth = 3.2f;
+
+    /// <summary>
+    /// The drivable strip, <paramref name="width"/> wide and centred on z = 0, as a solid slab: the top, a lip
+    /// on its near side, then the body's near wall shading darker downward, its underside and its two ends.
+    /// A bare strip read as a thin ribbon floating in the sky; the body gives the ground its weight.
+    /// </summary>
     public static Mesh Surface(IReadOnlyList<Vector2> chain, float width, Color top, Color lip, float lipDepth)
+    {
+        var m = Strip(chain, width, top, lip, lipDepth);
+        if (chain.Count < 2 || lipDepth <= 0f || lipDepth >= BodyDepth) return m;
+        var upper = Shade(lip, 0.86f);
+        var lower = Shade(lip, 0.5f);
+        var wall = Band(chain, -width * 0.5f, BodyDepth, upper, lower, lipDepth);
+        var under = Underside(chain, width, BodyDepth, lower);
+        var ends = Ends(chain[0], chain[^1], width, BodyDepth, upper, lower);
+        m = Combine("Surface", Combine("Surface", m, wall), Combine("Surface", under, ends));
+        return m;
+    }
+
+    /// <summary>The strip and its lip alone, for surfaces seen from every side (the loop).</summary>
+    public static Mesh Strip(IReadOnlyList<Vector2> chain, float width, Color top, Color lip, float lipDepth)
     {
         var strip = Mesh.Extrude(chain, width, top);
         Shift(strip, new Vector3(0, 0, -width * 0.5f));
-        var band = Band(chain, -width * 0.5f, lipDepth, lip, lip * 0.8f);
+        var band = Band(chain, -width * 0.5f, lipDepth, lip, Shade(lip, 0.8f));
         return Combine("Surface", strip, band);
+    }
+
+    static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, 1f);
+
+    /// <summary>The slab's underside, <paramref name="depth"/> below the polyline, facing down.</summary>
+    static Mesh Underside(IReadOnlyList<Vector2> chain, float width, float depth, Color color)
+    {
+        int n = chain.Count;
+        float hz = width * 0.5f;
+        var v = new Vector3[n * 2];
+        var c = new Color[n * 2];
+        var nr = new Vector3[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            v[2 * i] = new Vector3(chain[i].x, chain[i].y - depth, -hz);
+            v[2 * i + 1] = new Vector3(chain[i].x, chain[i].y - depth, hz);
+            c[2 * i] = c[2 * i + 1] = color;
+            nr[2 * i] = nr[2 * i + 1] = new Vector3(0, -1, 0);
+        }
+        var t = new List<int>((n - 1) * 6);
+        var down = new Vector3(0, -1, 0);
+        for (int i = 0; i < n - 1; i++)
+        {
+            int a = 2 * i, b = a + 1, a2 = a + 2, b2 = a + 3;
+            Facing(t, v, a, b, b2, down);
+            Facing(t, v, a, b2, a2, down);
+        }
+        return new Mesh { name = "Underside", vertices = v, colors = c, normals = nr, triangles = t.ToArray(), uv = new Vector2[n * 2] };
+    }
+
+    /// <summary>The slab's two end faces, where a gap or the next segment begins.</summary>
+    static Mesh Ends(Vector2 first, Vector2 last, float width, float depth, Color upper, Color lower)
+    {
+        float hz = width * 0.5f;
+        var v = new Vector3[8];
+        var c = new Color[8];
+        var nr = new Vector3[8];
+        var t = new List<int>(12);
+        int k = 0;
+        foreach (var (p, dir) in new[] { (first, -1f), (last, 1f) })
+        {
+            int o = k;
+            v[k] = new Vector3(p.x, p.y, -hz); v[k + 1] = new Vector3(p.x, p.y, hz);
+            v[k + 2] = new Vector3(p.x, p.y - depth, -hz); v[k + 3] = new Vector3(p.x, p.y - depth, hz);
+            c[k] = c[k + 1] = upper; c[k + 2] = c[k + 3] = lower;
+            var n = new Vector3(dir, 0, 0);
+            for (int i = 0; i < 4; i++) nr[k + i] = n;
+            Facing(t, v, o, o + 1, o + 3, n);
+            Facing(t, v, o, o + 3, o + 2, n);
+            k += 4;
+        }
+        return new Mesh { name = "Ends", vertices = v, colors = c, normals = nr, triangles = t.ToArray(), uv = new Vector2[8] };
+    }
+
+    /// <summary>Adds the triangle wound so its front faces <paramref name="normal"/> (the order <see cref="Band"/> uses).</summary>
+    static void Facing(List<int> t, Vector3[] v, int i0, int i1, int i2, Vector3 normal)
+    {
+        var cross = Vector3.Cross(v[i1] - v[i0], v[i2] - v[i0]);
+        t.Add(i0);
+        if (Vector3.Dot(cross, normal) >= 0f) { t.Add(i1); t.Add(i2); }
+        else { t.Add(i2); t.Add(i1); }
     }
 
     /// <summary>The near wall hanging under a surface, shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>

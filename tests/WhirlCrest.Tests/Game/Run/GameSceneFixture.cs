@@ -36,6 +36,28 @@ public sealed class GameSceneFixture : IDisposable
 
     public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds);
 
+    /// <summary>Clicks a button at its place on screen, as a player does.</summary>
+    public void Click(Button b)
+    {
+        var r = b.rectTransform.screenRect;
+        host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+    }
+
+    /// <summary>Empties the tank, declines the continue offer if one opens, keeps the coins and waits for the menu.</summary>
+    public void EndRunAndReturnToMenu()
+    {
+        car.currentFuel = 0f;
+        Hold(false);
+        if (!RunUntil(() => !GameData.isStarted, 1f)) throw new InvalidOperationException("an empty tank should end the run");
+        var coins = Coin_Earn_Manager.instance;
+        var offer = Continue_Manager.instance;
+        if (!RunUntil(() => coins.isOpen || offer.isOpen, 5f)) throw new InvalidOperationException("no end-of-run window opened");
+        if (offer.isOpen) Click(offer.continueSetup.btn_cancel);
+        if (!RunUntil(() => coins.isOpen, 5f)) throw new InvalidOperationException("the coin window did not open");
+        Click(coins.btn_collect);
+        if (!RunUntil(() => car._gameState == GAMESTATE.MAINMENU, 6f)) throw new InvalidOperationException("the game did not return to the menu");
+    }
+
     public void Dispose()
     {
         try { host.Quit(); } catch (Exception) { }

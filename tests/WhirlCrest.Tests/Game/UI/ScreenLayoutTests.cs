@@ -1,0 +1,143 @@
+using WhirlCrest.Engine;
+using WhirlCrest.Game;
+using WhirlCrest.Tests.Game.Run;
+using Xunit;
+
+namespace WhirlCrest.Tests.Game.UI;
+
+/// <summary>
+/// The screens at the window shapes players use: every button inside the window and clear of the others,
+/// every label's text within its box, and the first-run hint clear of the buttons.
+/// </summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    GameSceneFixture f;
+
+    public void Dispose() => f?.Dispose();
+
+    void Open(int width, int height, bool firstLaunch)
+    {
+        f = new GameSceneFixture(firstLaunch);
+        f.host.screenWidth = width;
+        f.host.screenHeight = height;
+        f.host.RunFor(1.5f);
+    }
+
+    static List<Button> VisibleButtons() =>
+        SceneManager.current.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.targetGraphic != null).ToList();
+
+    static bool Overlap(Rect a, Rect b, float slack = 1f) =>
+        a.x + slack < b.x + b.width && b.x + slack < a.x + a.width && a.y + slack < b.y + b.height && b.y + slack < a.y + a.height;
+
+    static List<string> Problems(IEnumerable<Button> buttons)
+    {
+        var list = buttons.ToList();
+        var problems = new List<string>();
+        foreach (var b in list)
+        {
+            var r = b.rectTransform.screenRect;
+            if (r.x < 0 || r.y < 0 || r.x + r.width > Screen.width || r.y + r.height > Screen.height)
+                problems.Add($"{b.name} leaves the window: {r.x:0},{r.y:0} {r.width:0}x{r.height:0}");
+        }
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+                if (list[i].transform.parent != list[j].transform && list[j].transform.parent != list[i].transform
+                    && Overlap(list[i].rectTransform.screenRect, list[j].rectTransform.screenRect))
+                    problems.Add($"{list[i].name} overlaps {list[j].name}");
+        foreach (var t in SceneManager.current.FindObjectsOfType<Text>())
+        {
+            if (!t.gameObject.activeInHierarchy || string.IsNullOrEmpty(t.text) || t.enableWordWrapping) continue;
+            float w = t.rectTransform.rect.width;
+            if (t.preferredWidth > w + 1f) problems.Add($"\"{t.plainText}\" ({t.name}) is {t.preferredWidth:0} wide in a {w:0} box");
+        }
+        return problems;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_first_menu_fits_and_its_hint_leaves_the_buttons_free(int width, int height)
+    {
+        Open(width, height, firstLaunch: true);
+        var buttons = VisibleButtons();
+        Assert.NotEmpty(buttons);
+        var problems = Problems(buttons);
+        foreach (var item in Inventory_Manager.instance.INVENTORY_ITMES)
+        {
+            var card = item.buyButton.transform;
+            float stripeRight = 0f;
+            foreach (var img in card.gameObject.GetComponentsInChildren<Image>())
+                if (img.name == "Accent") stripeRight = img.rectTransform.screenRect.x + img.rectTransform.screenRect.width;
+            Assert.True(stripeRight > 0f);
+            foreach (var label in new[] { item.lbl_Rate, card.gameObject.GetComponentsInChildren<Text>().First(t => t.name == "Name") })
+                if (label.rectTransform.screenRect.x < stripeRight + 4f) problems.Add($"\"{label.text}\" touches the accent stripe of {card.name}");
+        }
+        var hint = SceneManager.current.FindObjectOfType<hold_Gesture_Sequence>();
+        Assert.True(hint.gameObject.activeInHierarchy, "a first launch shows the hand-and-ring hint");
+        // The ring at its full size and the hand both turned and upright.
+        var parts = hint.gameObject.GetComponentsInChildren<Image>(true);
+        Assert.NotEmpty(parts);
+        hint.ringObject.localScale = Vector3.one;
+        foreach (var angle in new[] { 0f, 24f })
+        {
+            hint.handObject.localEulerAngles = new Vector3(0f, 0f, angle);
+            foreach (var part in parts)
+                foreach (var b in buttons)
+                    if (Overlap(part.rectTransform.screenRect, b.rectTransform.screenRect))
+                        problems.Add($"the hint's {part.name} covers {b.name}");
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Window_bodies_are_opaque_so_nothing_behind_ghosts_through_their_text()
+    {
+        Open(1280, 720, firstLaunch: false);
+        var bodies = SceneManager.current.FindObjectsOfType<Image>(includeInactive: true).Where(i => i.name.EndsWith(" Body")).ToList();
+        Assert.Contains(bodies, b => b.name == "Continue Body");
+        Assert.Contains(bodies, b => b.name == "Coin Reward Body");
+        Assert.Contains(bodies, b => b.name == "Booster Offer Body");
+        Assert.All(bodies, b => Assert.Equal(1f, b.color.a));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void After_a_run_the_upgrade_hint_points_at_the_shop_clear_of_its_cards_and_the_first_purchase_takes_it_away(int width, int height)
+    {
+        Open(width, height, firstLaunch: false);
+        var hint = f.fx.mainMenu.zu_UpgradeTutorial;
+        Assert.NotNull(hint);
+        Assert.False(hint.gameObject.activeInHierarchy);
+
+        f.Hold(true);
+        Assert.True(f.RunUntil(() => GameData.isStarted, 2f));
+        f.host.RunFor(0.5f);
+        f.EndRunAndReturnToMenu();
+        f.host.RunFor(1f);
+        Assert.True(Inventory_Manager.coinCount > Inventory_Manager.instance.Get_Minimum_Upgrade_Price());
+        Assert.True(hint.gameObject.activeInHierarchy, "a player who can afford an upgrade and never bought one should see the hint");
+
+        var buttons = VisibleButtons();
+        var problems = Problems(buttons);
+        var parts = hint.gameObject.GetComponentsInChildren<Image>();
+        Assert.NotEmpty(parts);
+        var firstCard = Inventory_Manager.instance.INVENTORY_ITMES[0].buyButton.rectTransform.screenRect;
+        foreach (var part in parts)
+        {
+            var r = part.rectTransform.screenRect;
+            foreach (var b in buttons)
+                if (Overlap(r, b.rectTransform.screenRect)) problems.Add($"the upgrade hint's {part.name} covers {b.name}");
+            Assert.True(r.x + r.width <= firstCard.x + 1f, $"the hint's {part.name} should stand left of the first card");
+            Assert.InRange(r.y + r.height * 0.5f, firstCard.y, firstCard.y + firstCard.height);
+        }
+        Assert.Empty(problems);
+
+        var cheapest = Inventory_Manager.instance.INVENTORY_ITMES.OrderBy(i => i.currentCost).First();
+        f.Click(cheapest.buyButton);
+        f.host.RunFor(1f);
+        Assert.Equal(1, Item.totalUpgradeCounter);
+        Assert.False(hint.gameObject.activeInHierarchy);
+    }
+}
