@@ -13,8 +13,14 @@ internal sealed class UiFont : ITextMeasurer
     /// <summary>Glyphs are rasterised at this size and scaled when drawn.</summary>
     public const int BaseSize = 64;
 
-    readonly string path;
+    /// <summary>Signs drawn from the fallback font although the main one maps them: its × reads as the letter x.</summary>
+    static readonly int[] PreferFallback = { 0x00D7 };
+
+    readonly string path, fallbackPath;
+    readonly HashSet<int> primaryHas, fallbackHas;
     readonly HashSet<int> wanted = new();
+    readonly HashSet<int> fromFallback = new();
+    readonly List<int> fallbackList = new();
     readonly Dictionary<int, float> advance = new();
     readonly Dictionary<Text, string> scanned = new();
     int[] codepoints = Array.Empty<int>();
@@ -22,12 +28,20 @@ internal sealed class UiFont : ITextMeasurer
 
     public Font font { get; private set; }
     public bool loaded { get; private set; }
+    Font fallback;
+    bool fallbackLoaded;
     public int reloads { get; private set; }
     public double lastLoadMs { get; private set; }
 
-    public UiFont(string path)
+    public UiFont(string path, string fallbackPath = null)
     {
         this.path = path;
+        this.fallbackPath = fallbackPath;
+        if (path != null && fallbackPath != null)
+        {
+            primaryHas = TtfCmap.Read(path);
+            fallbackHas = primaryHas == null ? null : TtfCmap.Read(fallbackPath);
+        }
         for (int c = 32; c < 127; c++) wanted.Add(c);
         wanted.Add('…'); wanted.Add('·');
         pending = true;
@@ -70,7 +84,12 @@ internal sealed class UiFont : ITextMeasurer
         var sw = System.Diagnostics.Stopwatch.StartNew();
         if (codepoints.Length < wanted.Count) codepoints = new int[wanted.Count + 64];
         int n = 0;
-        foreach (var cp in wanted) codepoints[n++] = cp;
+        fallbackList.Clear();
+        foreach (var cp in wanted)
+        {
+            if (UsesFallback(cp)) fallbackList.Add(cp);
+            else codepoints[n++] = cp;
+        }
         var f = Raylib.LoadFontEx(path, BaseSize, codepoints, n);
         if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
         {
@@ -87,11 +106,46 @@ internal sealed class UiFont : ITextMeasurer
             var g = f.Glyphs[i];
             advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
         }
+        LoadFallback();
         reloads++;
         lastLoadMs = sw.Elapsed.TotalMilliseconds;
         Debug.Log($"UI font: {f.GlyphCount} glyphs loaded in {lastLoadMs:0.0} ms");
         TextMeasure.Invalidate();
     }
+
+    /// <summary>Whether a codepoint is drawn from the fallback font: the main font lacks it and the fallback has it.</summary>
+    bool UsesFallback(int cp)
+    {
+        if (primaryHas == null || fallbackHas == null || cp < 128 || !fallbackHas.Contains(cp)) return false;
+        return !primaryHas.Contains(cp) || Array.IndexOf(PreferFallback, cp) >= 0;
+    }
+
+    unsafe void LoadFallback()
+    {
+        if (fallbackLoaded) { Raylib.UnloadFont(fallback); fallbackLoaded = false; }
+        fromFallback.Clear();
+        if (fallbackList.Count == 0) return;
+        var cps = fallbackList.ToArray();
+        var f = Raylib.LoadFontEx(fallbackPath, BaseSize, cps, cps.Length);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        {
+            Debug.LogError($"fallback UI font could not be loaded from {fallbackPath}; those signs use the main font");
+            return;
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        fallback = f;
+        fallbackLoaded = true;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var g = f.Glyphs[i];
+            fromFallback.Add(g.Value);
+            advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+        }
+        Debug.Log($"UI fallback font: {f.GlyphCount} glyphs");
+    }
+
+    /// <summary>The font that draws a codepoint (the main one unless the fallback holds it).</summary>
+    public Font FontFor(int cp) => fallbackLoaded && fromFallback.Contains(cp) ? fallback : font;
 
     public float Advance(int cp, float size)
     {
@@ -115,7 +169,8 @@ internal sealed class UiFont : ITextMeasurer
     public void Unload()
     {
         if (loaded) Raylib.UnloadFont(font);
-        loaded = false;
+        if (fallbackLoaded) Raylib.UnloadFont(fallback);
+        loaded = fallbackLoaded = false;
         scanned.Clear();
     }
 }

@@ -21,7 +21,7 @@ internal static class UiRenderer
         var path = UiFont.Locate("SmileySans-Oblique.ttf");
         if (path == null) Debug.LogError("UI font assets/fonts/SmileySans-Oblique.ttf was not found next to the game; text uses the built-in font");
         // The first draw loads the font with the characters on screen; loading it here too would do it twice.
-        font = new UiFont(path);
+        font = new UiFont(path, UiFont.Locate("DejaVuSans.ttf"));
         TextMeasure.measurer = font;
     }
 
@@ -103,7 +103,7 @@ internal static class UiRenderer
         {
             int cp = s[i];
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-            if (cp != ' ') Raylib.DrawTextCodepoint(f, cp, pos, px, c);
+            if (cp != ' ') Raylib.DrawTextCodepoint(font.loaded ? font.FontFor(cp) : f, cp, pos, px, c);
             pos.X += font.Advance(cp, px);
         }
     }

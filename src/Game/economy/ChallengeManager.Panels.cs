@@ -86,8 +86,15 @@ public sealed partial class ChallengeManager
         giftBtn?.SetActive(done);
     }
 
+    /// <summary>
+    /// A run keeps the panel and the widget away (they would sit over the play area); only a challenge reached
+    /// mid-run opens the panel, through <see cref="ShowChalleneSuccess"/>.
+    /// </summary>
+    static bool InRun => GameData.isStarted;
+
     public void ShowChallengeHome()
     {
+        if (InRun) return;
         CancelInvoke(nameof(HideChallengeHome));
         Invoke(nameof(HideChallengeHome), 6f);
         challengeInGame?.gameObject.SetActive(false);
@@ -105,6 +112,13 @@ public sealed partial class ChallengeManager
 
     public void HideChallengeHome()
     {
+        if (InRun)
+        {
+            // Closed over a run: back to the speedometer, not to the widget.
+            CancelInvoke(nameof(AutoShowSpeedoMeter));
+            AutoShowSpeedoMeter();
+            return;
+        }
         if (PurchasePopupOpen() || BoosterOfferShown())
         {
             ShowChallengeHome();

@@ -235,18 +235,26 @@ public sealed class Coin_Earn_Manager : Component
         coinBeizer?.Respwan();
     }
 
+    /// <summary>Canvas units the HUD keeps at the top (best score, level bar) and the banner strip takes at the bottom.</summary>
+    public const float HudTopBand = 210f, BannerStrip = 110f;
+    public const float AdScale = 0.7f;
+
+    /// <summary>
+    /// Full size without ads; shrunk and lifted with ads so the banner strip shows below it. Either way the body is
+    /// centred in the band left between the HUD's top rows and the bottom (or the banner), so it never hides them.
+    /// </summary>
     public void RefreshPosition()
     {
         if (sprPivot == null) return;
         if (Game_Manager.isRemoveAd)
         {
-            sprPivot.localPosition = Vector3.zero;
+            sprPivot.localPosition = new Vector3(0f, -HudTopBand * 0.5f, 0f);
             sprPivot.localScale = Vector3.one;
         }
         else
         {
-            sprPivot.localPosition = new Vector3(0f, 192f, 0f);
-            sprPivot.localScale = new Vector3(0.7f, 0.7f, 0.7f);
+            sprPivot.localPosition = new Vector3(0f, (BannerStrip - HudTopBand) * 0.5f, 0f);
+            sprPivot.localScale = new Vector3(AdScale, AdScale, AdScale);
         }
     }
 }

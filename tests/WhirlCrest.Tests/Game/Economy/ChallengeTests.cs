@@ -140,6 +140,60 @@ public sealed class ChallengeTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_has_no_empty_strip_without_its_buttons_and_holds_them_when_they_show()
+    {
+        StartOn(1);
+        f.host.Step();
+        Ch.skipBtn.SetActive(false);
+        Ch.giftBtn.SetActive(false);
+        Ch.ShowChallengeHome();
+        f.host.Step(2);
+        var panel = Ch.challengeHome.gameObject.GetComponent<RectTransform>();
+        var bar = Ch.progressImages[0].transform.parent.gameObject.GetComponent<RectTransform>().screenRect;
+        float scale = Screen.height / 1080f;
+        var compact = panel.screenRect;
+        // The bar is the lowest content; whichever way the screen's y runs, the nearer edge is the bottom one.
+        float spare = Math.Min(compact.y + compact.height - (bar.y + bar.height), bar.y - compact.y);
+        Assert.InRange(spare, 0f, 45f * scale);
+
+        foreach (var button in new[] { Ch.skipBtn, Ch.giftBtn })
+        {
+            Ch.skipBtn.SetActive(button == Ch.skipBtn);
+            Ch.giftBtn.SetActive(button == Ch.giftBtn);
+            f.host.Step();
+            var full = panel.screenRect;
+            var b = button.GetComponent<RectTransform>().screenRect;
+            Assert.True(b.x >= full.x && b.y >= full.y && b.x + b.width <= full.x + full.width && b.y + b.height <= full.y + full.height, $"{button.name} sits inside the panel");
+            Assert.True(full.height > compact.height);
+        }
+    }
+
+    [Fact]
+    public void During_a_run_the_panel_opens_only_for_a_reached_goal_and_closing_it_keeps_the_widget_away()
+    {
+        StartOn(1);
+        Assert.True(f.host.RunUntil(() => Car.instance._gameState == GAMESTATE.MAINMENU, 6f), "back in the menu");
+        f.host.pointer = new Vector2(640, 400);
+        f.host.pointerHeld = true;
+        Assert.True(f.host.RunUntil(() => GameData.isStarted, 3f), "the hold starts a run");
+        f.host.RunFor(0.5f);
+        Assert.False(Ch.challengeHome.gameObject.activeSelf || Ch.challengeInGame.gameObject.activeSelf);
+
+        // A late call from the menu side (a skip's delayed refresh, a closing offer) leaves the run alone.
+        Ch.ShowChallengeHome();
+        f.host.RunFor(7f);
+        Assert.False(Ch.challengeHome.gameObject.activeSelf, "the panel stays shut during the run");
+        Assert.False(Ch.challengeInGame.gameObject.activeSelf, "the widget stays hidden during the run");
+
+        Flips(5);
+        Assert.True(Ch.challengeHome.gameObject.activeSelf, "a reached goal opens the panel over the run");
+        Ch.HideChallengeHome_Click();
+        f.host.RunFor(0.5f);
+        Assert.False(Ch.challengeHome.gameObject.activeSelf);
+        Assert.False(Ch.challengeInGame.gameObject.activeSelf, "closing it mid-run does not leave the widget to open it again");
+    }
+
+    [Fact]
     public void Skipping_by_video_pays_the_gift_once_and_moves_to_the_next_challenge_three_seconds_later()
     {
         StartOn(3);
