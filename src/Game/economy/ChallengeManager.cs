@@ -421,18 +421,8 @@ public sealed partial class ChallengeManager : Component
             mainMenuGlow.gameObject.SetActive(true);
             mainMenuGlow.StartInstant();
         }
-        ClearProgress();
         challengeIndex += 1;
-        challengeStatus = 0;
-        challengeDescription?.gameObject.SetActive(true);
-        challengeComplete_txt?.gameObject.SetActive(false);
-        challengePercentage = 0f;
-        Set_Challenges();
-        UpdateGUI();
-        UpdateProgressGUI();
-        UpdateChallengeGUI();
-        isActive = true;
-        WriteData();
+        PrepareNext();
         ShowChallengeHome();
     }
 
