@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using WhirlCrest.Engine;
+using static WhirlCrest.Game.JsonFields;
 
 namespace WhirlCrest.Game;
 
@@ -52,25 +53,5 @@ public sealed class GameSceneLook
             return new GameSceneLook();
         }
         return look;
-    }
-
-    static float Number(JsonElement v, string file, string field)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-        throw new FormatException($"{file}: {field}: expected a number");
-    }
-
-    static Vector2 Vec2(JsonElement v, string file, string field)
-    {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw new FormatException($"{file}: {field}: expected [x, y]");
-        return new Vector2(Number(v[0], file, field), Number(v[1], file, field));
-    }
-
-    static Color Hex(JsonElement v, string file, string field)
-    {
-        string s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        if (s == null || (s.Length != 6 && s.Length != 8) || !s.All(Uri.IsHexDigit))
-            throw new FormatException($"{file}: {field}: expected a colour as RRGGBB or RRGGBBAA");
-        return ZuGlobal.HexToColor(s);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using WhirlCrest.Engine;
+using static WhirlCrest.Game.JsonFields;
 
 namespace WhirlCrest.Game;
 
@@ -88,12 +89,6 @@ public sealed class SceneryTheme
         return t;
     }
 
-    static float Number(JsonElement v, string file, string field)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-        throw new FormatException($"{file}: {field}: expected a number");
-    }
-
     static Color[] Palette(JsonElement v, string file, string field)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0)
@@ -101,13 +96,5 @@ public sealed class SceneryTheme
         var list = new Color[v.GetArrayLength()];
         for (int i = 0; i < list.Length; i++) list[i] = Hex(v[i], file, $"{field}[{i}]");
         return list;
-    }
-
-    static Color Hex(JsonElement v, string file, string field)
-    {
-        string s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        if (s == null || (s.Length != 6 && s.Length != 8) || !s.All(Uri.IsHexDigit))
-            throw new FormatException($"{file}: {field}: expected a colour as RRGGBB or RRGGBBAA");
-        return ZuGlobal.HexToColor(s);
     }
 }
