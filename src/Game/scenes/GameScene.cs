@@ -3,8 +3,9 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// The game: managers, HUD and menu, camera, the player's vehicle and the track, in the sky and fog of
-/// data/scenes/game.json.
+/// The game: managers, HUD and menu, camera, the player's vehicle and the track. The spawn point and ambient
+/// light come from data/scenes/game.json; its sky and fog hold only until the backdrop applies its theme
+/// (data/themes/), which replaces them.
 /// </summary>
 public static class GameScene
 {
