@@ -126,6 +126,47 @@ public sealed class ConfigDownloadTests : IDisposable
         Assert.Equal(1.3f, Time.timeScale);
     }
 
+    public static TheoryData<string, string> AbsurdRecords => new()
+    {
+        { "COIN_BASE", "1E+30" },
+        { "OFFLINE_FACTOR", "1E+30" },
+        { "LEVEL_BASE", "0" },
+        { "TIMESTEP", "1E-30" },
+        { "upgrades[0].STARTING_COST", "-5" },
+        { "upgrades[2].PRICE_MULTIPLIER", "-1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsurdRecords))]
+    public void A_record_with_a_value_out_of_range_is_refused_and_the_cached_one_runs_on_after_a_relaunch(string field, string value)
+    {
+        var good = ConfigLaunches.RecordBytes(r => r.TIMESCALE = 1.3f);
+        File.WriteAllBytes(app.cachePath, good);
+        var doc = System.Xml.Linq.XDocument.Parse(Encoding.UTF8.GetString(good));
+        var parts = field.Split('.');
+        var element = parts.Length == 1 ? doc.Root!.Element(field)!
+            : doc.Root!.Element("upgrades")!.Elements("UPGRADES").ElementAt(parts[0][^2] - '0').Element(parts[1])!;
+        element.Value = value;
+        server.reply = LoopbackServer.Reply.Xml(doc.ToString());
+
+        app.Launch(gameScene: true);
+        app.FinishDownload();
+        Assert.True(app.log.Exists(l => l.StartsWith("xml error server", StringComparison.Ordinal) && l.Contains(field) && l.Contains(value)),
+            string.Join(" | ", app.log));
+        Assert.Equal(XML_CONSTANTS.SourceCache, app.config.configSource);
+        Assert.Equal(good, File.ReadAllBytes(app.cachePath));
+        Assert.True(float.IsFinite(Inventory_Manager.coinCount) && Inventory_Manager.coinCount >= 0f);
+
+        // The server goes away: the next launch still starts on the cached good record.
+        server.Dispose();
+        ConfigLaunches.SetServer("http://127.0.0.1:" + LoopbackServer.FreePort());
+        app.Launch();
+        app.FinishDownload();
+        Assert.Equal(XML_CONSTANTS.SourceCache, app.config.configSource);
+        Assert.Equal(1.3f, app.config.VARIABLE.TIMESCALE);
+        Assert.Null(ConfigRecordCheck.Problem(app.config.VARIABLE));
+    }
+
     [Fact]
     public void First_launch_without_a_network_applies_the_shipped_record_after_a_moment()
     {

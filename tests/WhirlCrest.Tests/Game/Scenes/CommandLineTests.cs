@@ -72,7 +72,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Readme_switch_table_lists_exactly_the_known_switches()
     {
-        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        string readme = RepoFiles.Readme();
         int start = readme.IndexOf("## Command-line switches", StringComparison.Ordinal);
         Assert.True(start >= 0, "README has no switch section");
         int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
@@ -127,10 +127,4 @@ public sealed class CommandLineTests
         if (arg == "--version") Assert.Equal("Whirl Crest " + GameVersion.Current, stdout.Trim());
     }
 
-    static string RepoRoot()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "WhirlCrest.slnx"))) d = d.Parent;
-        return d!.FullName;
-    }
 }
