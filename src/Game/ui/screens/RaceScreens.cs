@@ -90,9 +90,8 @@ public static class RaceScreens
         s.lblOnlineActive = HudFactory.Label("Online Caption", b, Middle, new Vector2(64, 0), new Vector2(124, 80), "在线", 44, TextAnchor.MiddleCenter, Color.white);
 
         s.spr_OnlineLocked = Padlock(b, new Vector2(112, 36));
-        var unlocked = HudFactory.Panel("Online Unlocked", b, Middle, new Vector2(112, 36), new Vector2(26, 26), ScreenStyle.Go);
-        unlocked.sprite = "ring";
-        s.spr_OnlineUnLocked = unlocked.gameObject;
+        // Unlocked, the toggle shows nothing extra: both halves simply work.
+        s.spr_OnlineUnLocked = HudFactory.Rect("Online Unlocked", b, Middle, new Vector2(112, 36), new Vector2(26, 26)).gameObject;
         s.lbl_RequiredCoins = HudFactory.Label("Online Price", menu, Left, new Vector2(170, -145), new Vector2(260, 56), "<sprite=0>1500", 40, TextAnchor.MiddleCenter, ScreenStyle.Gold);
         s.lockedRayCast = s.lbl_RequiredCoins.gameObject;
     }
@@ -143,10 +142,9 @@ public static class RaceScreens
         placeholder.outline = false;
         field.placeholder = placeholder;
         field.onEndEdit.AddListener(_ => names.Name_Ok_Click());
-        var ok = HudFactory.TextButton("Name Ok", menu, Left, new Vector2(420, -260), new Vector2(110, 84), "确定", ScreenStyle.Go);
+        var ok = HudFactory.TextButton("Name Ok", box.transform, new Vector2(1f, 0.5f), new Vector2(70, 0), new Vector2(110, 84), "确定", ScreenStyle.Go);
         ScreenStyle.ButtonLabel(ok).fontSize = 38;
         ok.onClick.AddListener(names.Name_Ok_Click);
-        ok.transform.SetParent(box.transform, true);
         names.nameInput = field;
     }
 
