@@ -14,6 +14,7 @@ public static class CommandLineSwitches
     static readonly string[] AdRegions = { "inside", "outside", "unknown" };
     static readonly string[] AdDemos = { "banner", "interstitial", "rewarded" };
     static readonly string[] TrackLanes = { "single", "multi" };
+    static readonly string[] Modes = { "single", "multi" };
     static readonly string[] TestModes = Enum.GetNames<Test_Manager.TESTMODE>();
     static readonly string[] OfflineTestModes = Enum.GetNames<Test_Manager.OFFLINE_TESTMODE>();
 
@@ -42,6 +43,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Number("ads-video-seconds", "S", 0, 3600, "how long the local rewarded video plays"),
         CommandLineSwitch.Choice("ads-demo", () => AdDemos, "the local ad network puts that ad on screen at start"),
         CommandLineSwitch.Flag("settings", "open the settings window at start"),
+        CommandLineSwitch.Choice("mode", () => Modes, "start in single-player or multi-player mode, as if that mode were saved"),
         CommandLineSwitch.Url("config-server", "fetch the configuration file from this server at launch", (o, v) => o.configServer = v),
         CommandLineSwitch.Choice("track-lanes", () => TrackLanes, "the Track scene shows the single-player or the multi-player lanes"),
         CommandLineSwitch.Number("track-x", "X", -1e6, 1e6, "the Track scene's view starts at X metres along the track"),
