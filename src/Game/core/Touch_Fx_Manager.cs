@@ -113,7 +113,9 @@ public sealed class Touch_Fx_Manager : Component
         else
         {
             if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI()) pointerPress = true;
-            if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.GamepadA)) keyPress = true;
+            // A space typed into a text field is a letter of it, not a hold.
+            bool typing = EventSystem.current?.currentSelected != null;
+            if ((!typing && Input.GetKeyDown(KeyCode.Space)) || Input.GetKeyDown(KeyCode.GamepadA)) keyPress = true;
         }
         if (pointerPress && !Input.GetMouseButton(0))
         {

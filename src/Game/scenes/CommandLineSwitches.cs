@@ -25,6 +25,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("headless", "no window; the game loop runs as fast as the machine allows", o => o.headless = true),
         CommandLineSwitch.Flag("bot", "a built-in player plays the game", o => o.bot = true),
         CommandLineSwitch.Flag("bot-continue", "the bot takes the continue offer instead of declining it"),
+        CommandLineSwitch.FreeText("bot-name", "TEXT", "the bot types TEXT into the name field (multi-player mode) and confirms it"),
         CommandLineSwitch.Number("seconds", "S", 0, MaxSeconds, "stop after S seconds of game time (headless default 60)", (o, v) => o.seconds = v),
         CommandLineSwitch.Whole("seed", "N", int.MinValue, int.MaxValue, "seed the global random generator", (o, v) => o.seed = (int)v),
         CommandLineSwitch.Text("data-dir", "DIR", "keep saves and the configuration cache in DIR", (o, v) => o.dataDir = v),

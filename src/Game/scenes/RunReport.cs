@@ -16,6 +16,7 @@ public sealed class RunReport
     float lastStart = float.NaN;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
+    public readonly RaceTally races = new();
 
     public void AfterFrame()
     {
@@ -33,6 +34,7 @@ public sealed class RunReport
             if (car.gameOverType == GameOverType.FLIP) crashes++;
             else if (car.gameOverType == GameOverType.FUEL) fuel_outs++;
             distance_m += car.CurrentDistance;
+            races.RunEnded(car);
         }
         lastState = car._gameState;
     }
@@ -71,6 +73,7 @@ public sealed class RunReport
         Num("session_count", Game_Manager.seassionCount, "0");
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
         Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
+        races.Write(sb);
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();

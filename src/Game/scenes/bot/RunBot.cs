@@ -39,8 +39,12 @@ public sealed class RunBot
         host.BeforeFrame += Decide;
     }
 
+    /// <summary>While this says so, the bot leaves the input alone (another scripted player is acting).</summary>
+    public Func<bool> waitWhile;
+
     void Decide(HeadlessHost host)
     {
+        if (waitWhile != null && waitWhile()) return;
         // A click in progress: pressed for one frame, released the next.
         if (clickFrames > 0)
         {
