@@ -167,6 +167,39 @@ public sealed class ConfigDownloadTests : IDisposable
         Assert.Null(ConfigRecordCheck.Problem(app.config.VARIABLE));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_over_the_limit_is_refused_unread_while_frames_go_on(bool chunked)
+    {
+        // A valid-looking record of 50 MB: the shipped one with a huge line name.
+        var good = ConfigLaunches.RecordBytes(r => r.TIMESCALE = 1.3f);
+        File.WriteAllBytes(app.cachePath, good);
+        var huge = ConfigLaunches.RecordBytes(r => { r.TIMESCALE = 1.9f; r.upgrades[0].Name = new string('x', 50 * 1024 * 1024); });
+        server.reply = new LoopbackServer.Reply(200, "application/xml", huge, chunked);
+
+        app.Launch(gameScene: true);
+        var clock = new System.Diagnostics.Stopwatch();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double worst = 0;
+        int frames = 0;
+        while (app.config.isDownloading && wall.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            clock.Restart();
+            app.host.Step();
+            worst = Math.Max(worst, clock.Elapsed.TotalSeconds);
+            frames++;
+        }
+        Assert.False(app.config.isDownloading);
+        Assert.True(app.log.Exists(l => l.Contains("over the limit of 1048576 bytes")), string.Join(" | ", app.log));
+        Assert.True(app.Logged("null error server"));
+        // No frame waited on the network or the parser (the old path froze for seconds on such a body).
+        Assert.True(worst < 0.5, $"a frame took {worst:0.000} s");
+        Assert.Equal(XML_CONSTANTS.SourceCache, app.config.configSource);
+        Assert.Equal(1.3f, Time.timeScale);
+        Assert.Equal(good, File.ReadAllBytes(app.cachePath));
+    }
+
     [Fact]
     public void First_launch_without_a_network_applies_the_shipped_record_after_a_moment()
     {
