@@ -87,6 +87,7 @@ public static class GameScene
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
+        SaveProblemNotice.Build();
 
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
