@@ -456,7 +456,7 @@ public partial class Car
             ai?.Reset_Player_Info();
             ai?.Hide_AI_Vehicles();
         }
-        Name_Manager.ResetGame();
+        Name_Manager.instance?.ResetGame();
         inv?.CoinUpdate_Shop(0f, false);
         Update_Variables();
         MainCamFollow()?.ResetCamera();

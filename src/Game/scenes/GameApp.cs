@@ -30,6 +30,15 @@ public static class GameApp
         RegisterScenes();
     }
 
+    /// <summary>The scenes a launch can open by name (<c>--scene</c>), sorted.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        RegisterScenes();
+        var names = SceneManager.Names.ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     static void RegisterScenes()
     {
         ShowcaseScene.Register();

@@ -54,7 +54,9 @@ public static class GameScene
         managers.AddComponent<Custom_Advertisment>();
         var cont = managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
-        managers.AddComponent<Countdown_Timer>();
+        var countdown = managers.AddComponent<Countdown_Timer>();
+        var names = managers.AddComponent<Name_Manager>();
+        var modes = managers.AddComponent<ModeSelector>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
 
@@ -80,6 +82,7 @@ public static class GameScene
 
         SceneryBuilder.Build(cam);
 
+        RaceScreens.Build(screens, car, cam, names, countdown, modes);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();

@@ -44,7 +44,8 @@ public sealed class RunReport
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(512);
-        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(v.ToString(fmt, inv)).Append(',');
+        // JSON has no NaN or infinity: such a figure is written as null so the line always parses.
+        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(double.IsFinite(v) ? v.ToString(fmt, inv) : "null").Append(',');
         sb.Append('{');
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
