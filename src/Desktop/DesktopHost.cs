@@ -57,6 +57,8 @@ internal sealed class DesktopHost
         world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
+        // With a device to hear them, every sound (the music too) is made on worker threads from the start.
+        if (AudioMixer.outputActive) { GameSounds.EnsureRegistered(); AudioLibrary.LoadAllInBackground(); }
         Haptics.device = new GamepadRumble();
         loop.Render = Render;
 

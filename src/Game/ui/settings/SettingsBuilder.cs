@@ -21,7 +21,7 @@ public static class SettingsBuilder
         var effects = managers.AddComponent<AudioSource>();
         effects.playOnAwake = false;
         var music = managers.AddComponent<AudioSource>();
-        music.clip = AudioLibrary.Get(AudioLibrary.Names.MusicLoop);
+        music.clip = GameSounds.Get(GameSounds.Music);
         music.loop = true;
         music.volume = MusicVolume;
 
