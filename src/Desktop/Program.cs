@@ -13,7 +13,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args);
+        if (options.Flag("version")) { Console.WriteLine(GameVersion.Current); return 0; }
         GameApp.Boot(options);
+        if (options.Value("icon") is string iconDir) return IconExport.Run(iconDir);
         if (options.headless) return HeadlessRun.Run(options);
         return new DesktopHost(options).Run();
     }

@@ -46,6 +46,7 @@ public sealed class RunReport
         var sb = new StringBuilder(512);
         void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(v.ToString(fmt, inv)).Append(',');
         sb.Append('{');
+        sb.Append("\"version\":\"").Append(GameVersion.Current).Append("\",");
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
         Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
