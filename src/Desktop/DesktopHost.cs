@@ -32,13 +32,7 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // The windowing library crashes rather than fail cleanly without a display, so check first.
-            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
-            return 2;
-        }
+        if (!HasDisplay()) return 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = !options.Flag("no-msaa");
         if (!OpenWindow(msaa)) return 2;
@@ -109,6 +103,16 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>False, with a message, on a Linux session without a display to open a window on.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        // The windowing library crashes rather than fail cleanly without a display, so check first.
+        Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
+        return false;
     }
 
     static bool OpenWindow(bool msaa)

@@ -44,6 +44,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Number("ads-video-seconds", "S", 0, 3600, "how long the local rewarded video plays"),
         CommandLineSwitch.Choice("ads-demo", () => AdDemos, "the local ad network puts that ad on screen at start"),
         CommandLineSwitch.Flag("settings", "open the settings window at start"),
+        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels into DIR, then exit"),
         CommandLineSwitch.Text("dump-sounds", "DIR", "write every sound as a 44.1 kHz 16-bit WAV with its spectrogram PNG into DIR, then exit"),
         CommandLineSwitch.Choice("mode", () => Modes, "start in single-player or multi-player mode, as if that mode were saved"),
         CommandLineSwitch.Url("config-server", "fetch the configuration file from this server at launch", (o, v) => o.configServer = v),

@@ -46,5 +46,6 @@ public static class GameApp
         GameScene.Register();
         LoaderScene.Register();
         TrackShowcaseScene.Register();
+        IconScene.Register();
     }
 }

@@ -49,6 +49,7 @@ public sealed class RunReport
         // JSON has no NaN or infinity: such a figure is written as null so the line always parses.
         void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(double.IsFinite(v) ? v.ToString(fmt, inv) : "null").Append(',');
         sb.Append('{');
+        sb.Append("\"version\":\"").Append(GameVersion.Current).Append("\",");
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
         Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
