@@ -62,7 +62,7 @@ internal sealed class DesktopHost
 
         try
         {
-            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SyncScreenSize();
             SceneManager.BuildNow(GameApp.FirstScene);
             stats.Begin();
             while (!quitRequested && !GameApp.QuitRequested)
@@ -80,7 +80,7 @@ internal sealed class DesktopHost
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
                 HandleHostKeys();
-                Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SyncScreenSize();
                 loop.Frame(dt, snapshot);
                 AudioBackend.Update(SceneManager.current);
                 if (overlay) DrawOverlay();
@@ -128,6 +128,10 @@ internal sealed class DesktopHost
         if (scaled) scaledWorld.End(Screen.width, Screen.height);
         if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
     }
+
+    // The drawable size: in fullscreen the window library keeps reporting the windowed size, while drawing
+    // and the pointer already use the whole screen.
+    static void SyncScreenSize() => Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     void TrackFocus()
     {
@@ -202,7 +206,7 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            var img = CaptureDrawable();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) Console.Error.WriteLine("screenshot saved: " + full);
@@ -214,6 +218,13 @@ internal sealed class DesktopHost
             WhirlCrest.Engine.Debug.LogError("could not save the screenshot " + path + ": " + e.Message);
             return false;
         }
+    }
+
+    // The whole drawable: the library's own capture takes the windowed size, a corner of a fullscreen frame.
+    static unsafe Raylib_cs.Image CaptureDrawable()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     void CheckFramesReport()
