@@ -148,6 +148,7 @@ public static class SettingsBuilder
         Feedback(ui.closeButton.gameObject);
         ui.openButton.onClick.AddListener(ui.Open);
         ui.closeButton.onClick.AddListener(ui.Close);
+        Android_Back_Button.Mark(ui.closeButton);
         dim.gameObject.SetActive(false);
         return ui;
     }
