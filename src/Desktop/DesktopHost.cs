@@ -26,6 +26,9 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
+    /// <summary>The window build's log, kept in the data folder (with one rotated predecessor, ".1").</summary>
+    public const string LogFileName = "whirlcrest.log";
+
     public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
@@ -39,6 +42,9 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
             return 2;
         }
+        // Info lines go to the log file in the data folder; standard error keeps warnings and errors (all with --verbose).
+        Debug.InfoEnabled = options.Flag("verbose");
+        using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = !options.Flag("no-msaa");
         if (!OpenWindow(msaa)) return 2;
