@@ -26,6 +26,9 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
+    /// <summary>The window build's log, kept in the data folder (with one rotated predecessor, ".1").</summary>
+    public const string LogFileName = "whirlcrest.log";
+
     public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
@@ -33,6 +36,9 @@ internal sealed class DesktopHost
     public int Run()
     {
         if (!HasDisplay()) return 2;
+        // Info lines go to the log file in the data folder; standard error keeps warnings and errors (all with --verbose).
+        Debug.InfoEnabled = options.Flag("verbose");
+        using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = !options.Flag("no-msaa");
         if (!OpenWindow(msaa)) return 2;
@@ -58,7 +64,7 @@ internal sealed class DesktopHost
 
         try
         {
-            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SyncScreenSize();
             SceneManager.BuildNow(GameApp.FirstScene);
             stats.Begin();
             while (!quitRequested && !GameApp.QuitRequested)
@@ -76,7 +82,7 @@ internal sealed class DesktopHost
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
                 HandleHostKeys();
-                Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SyncScreenSize();
                 loop.Frame(dt, snapshot);
                 AudioBackend.Update(SceneManager.current);
                 if (overlay) DrawOverlay();
@@ -134,6 +140,10 @@ internal sealed class DesktopHost
         if (scaled) scaledWorld.End(Screen.width, Screen.height);
         if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
     }
+
+    // The drawable size: in fullscreen the window library keeps reporting the windowed size, while drawing
+    // and the pointer already use the whole screen.
+    static void SyncScreenSize() => Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     void TrackFocus()
     {
@@ -208,7 +218,7 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            var img = CaptureDrawable();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) Console.Error.WriteLine("screenshot saved: " + full);
@@ -220,6 +230,13 @@ internal sealed class DesktopHost
             WhirlCrest.Engine.Debug.LogError("could not save the screenshot " + path + ": " + e.Message);
             return false;
         }
+    }
+
+    // The whole drawable: the library's own capture takes the windowed size, a corner of a fullscreen frame.
+    static unsafe Raylib_cs.Image CaptureDrawable()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     void CheckFramesReport()

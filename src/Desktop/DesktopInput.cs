@@ -10,6 +10,7 @@ internal sealed class DesktopInput
     readonly bool[] keys = new bool[(int)KeyCode.Count];
     readonly System.Text.StringBuilder typed = new();
     InputSnapshot snap;
+    bool wasDown;
 
     static readonly (KeyCode code, KeyboardKey key)[] keyMap =
     {
@@ -54,7 +55,13 @@ internal sealed class DesktopInput
         bool touching = Raylib.GetTouchPointCount() > 0;
         var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         snap.pointer = new WhirlCrest.Engine.Vector2(p.X, p.Y);
-        snap.pointerHeld = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        snap.pointerHeld = down;
+        // A press and release inside one event poll leaves the button up in both frames; only the tap
+        // gesture (started by the press, never ended because the release saw no change) remembers it.
+        snap.pointerTapped = !down && !wasDown && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+            && (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap));
+        wasDown = down;
         snap.wheel = Raylib.GetMouseWheelMove();
         snap.keys = keys;
 

@@ -109,7 +109,8 @@ public sealed class Touch_Fx_Manager : Component
         // Code cleared the flag (the tutorial's spin hint): the hold must start again.
         if (lastState && !isTouchDetectPressed) pointerPress = keyPress = false;
 
-        if (!areaOn) pointerPress = keyPress = false;
+        // The quit question holds play still: nothing under it is held.
+        if (!areaOn || (BackKeyExitDialog.instance != null && BackKeyExitDialog.instance.isShown)) pointerPress = keyPress = false;
         else
         {
             if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI()) pointerPress = true;

@@ -78,7 +78,8 @@ public sealed class Coin_Earn_Manager : Component
         if (amount == 0) amount = MinimumAmount;
         if (TotalEarnCounter <= 0) isFreeDoubleEarn = true;
         isDecided = false;
-        double_Video_Icon?.SetActive(false);
+        // Marked whenever the double plays a video: a player must see what a press on it starts.
+        double_Video_Icon?.SetActive(!isFreeDoubleEarn);
         displayAmount = 0f;
         wasActive = true;
         if (lbl_bezier_coin_Amount != null)

@@ -11,6 +11,9 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>Seconds a newly shown button takes no press.</summary>
+    public const float FreshWindowSeconds = 0.4f;
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>What a build made, for hosts and tests that drive the scene.</summary>
@@ -33,6 +36,9 @@ public static class GameScene
     /// <summary>Built in steps so the loader's bar moves while the game comes together.</summary>
     static IEnumerable<float> Build(Scene s)
     {
+        // A window's buttons ignore presses in its first moments: a tap meant for what was there before
+        // (a closing offer, the play area) must not land on the window that replaced it.
+        EventSystem.For(s).freshControlSeconds = FreshWindowSeconds;
         var look = GameSceneLook.Load();
         RenderSettings.fog = true;
         RenderSettings.fogColor = look.fogColor;

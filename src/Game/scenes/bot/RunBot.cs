@@ -135,7 +135,7 @@ public sealed class RunBot
     /// <summary>Starts a click on <paramref name="button"/> when it can take one; false when it cannot.</summary>
     bool ClickWhenReady(HeadlessHost host, Button button)
     {
-        if (button == null || !button.IsInteractable()) return false;
+        if (button == null || !button.IsInteractable() || !button.isSettled) return false;
         if (pointerDown) { Release(host); return true; }
         var r = button.rectTransform.screenRect;
         clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);

@@ -10,6 +10,8 @@ public sealed class SettingsScreen
     public Toggle soundToggle, musicToggle, hapticToggle;
     public Button hdButton, fpsButton, fuelButton, qualityButton;
     public GameObject hapticOffLine, hdCheckMark, fpsWindow;
+    /// <summary>The fuel display and quality profile controls, shown only in a test build.</summary>
+    public GameObject environmentControls;
 
     public bool isOpen => window != null && window.activeSelf;
     public void Open() => window.SetActive(true);
