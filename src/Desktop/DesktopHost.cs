@@ -40,14 +40,17 @@ internal sealed class DesktopHost
         Debug.InfoEnabled = options.Flag("verbose");
         using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = !options.Flag("no-msaa");
-        if (!OpenWindow(msaa)) return 2;
-        if (msaa && GpuInfo.IsSoftware(GpuInfo.Renderer()))
+        // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
+        // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
+        if (!OpenWindow(false)) return 2;
+        if (!options.Flag("no-msaa"))
         {
-            // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser.
-            Console.Error.WriteLine("software renderer: reopening the window without multisampling");
-            Raylib.CloseWindow();
-            if (!OpenWindow(false)) return 2;
+            if (GpuInfo.IsSoftware(GpuInfo.Renderer())) Console.Error.WriteLine("software renderer: drawing without multisampling");
+            else
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(true)) return 2;
+            }
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -61,6 +64,7 @@ internal sealed class DesktopHost
         if (AudioMixer.outputActive) { GameSounds.EnsureRegistered(); AudioLibrary.LoadAllInBackground(); }
         Haptics.device = new GamepadRumble();
         loop.Render = Render;
+        if (options.bot) AttachBot();
 
         try
         {
@@ -81,6 +85,7 @@ internal sealed class DesktopHost
                 stats.FrameStart();
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
+                if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
                 SyncScreenSize();
                 loop.Frame(dt, snapshot);
@@ -89,6 +94,7 @@ internal sealed class DesktopHost
                 CheckScreenshot();
                 stats.FrameEnd();
                 Raylib.EndDrawing();
+                if (stats.firstFrameSeconds < 0) stats.MarkFirstFrame();
                 CheckFramesReport();
                 CheckSeconds();
             }
@@ -101,6 +107,7 @@ internal sealed class DesktopHost
         finally
         {
             loop.Quit();
+            ReleaseBotSaves();
             Haptics.device = null;
             scaledWorld.Release();
             AudioBackend.Shutdown();
@@ -130,6 +137,40 @@ internal sealed class DesktopHost
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("error: could not open a window (is there a display?)");
         return false;
+    }
+
+    // The bot plays the window through the same pointer a headless run scripts: a host used only as its pad.
+    HeadlessHost botPad;
+    string botSaves;
+
+    void AttachBot()
+    {
+        if (string.IsNullOrEmpty(options.dataDir))
+        {
+            // Like a headless bot, a window bot never plays with the player's own saves.
+            botSaves = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
+            Directory.CreateDirectory(botSaves);
+            StoragePaths.Override(botSaves, scratch: true);
+        }
+        botPad = new HeadlessHost();
+        new RunBot { takeContinue = options.Flag("bot-continue") }.Attach(botPad);
+    }
+
+    void DriveBot(ref InputSnapshot snapshot)
+    {
+        botPad.screenWidth = Raylib.GetScreenWidth();
+        botPad.screenHeight = Raylib.GetScreenHeight();
+        botPad.BeforeFrame?.Invoke(botPad);
+        snapshot.pointer = botPad.pointer;
+        snapshot.pointerHeld = botPad.pointerHeld;
+    }
+
+    void ReleaseBotSaves()
+    {
+        if (botSaves == null) return;
+        PlayerPrefs.Close();
+        StoragePaths.Override(null);
+        try { Directory.Delete(botSaves, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     void Render()
