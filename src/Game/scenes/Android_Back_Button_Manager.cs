@@ -3,7 +3,7 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// The back key (Escape or pad B): released, it hands the exit to the channel's exit flow. It also knows the
+/// The back key (Escape or pad B): released, it hands the exit to the channel store's exit flow. It also knows the
 /// panels' back buttons and can press the only visible one.
 /// </summary>
 public sealed class Android_Back_Button_Manager : Component
@@ -20,7 +20,7 @@ public sealed class Android_Back_Button_Manager : Component
 
     public override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyUp(KeyCode.GamepadB)) BackKeyExitDialog.OnExit();
+        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyUp(KeyCode.GamepadB)) ZentiaSDKManager.Exit();
     }
 
     /// <summary>Presses the back button that is visible on an enabled canvas, when exactly one is.</summary>

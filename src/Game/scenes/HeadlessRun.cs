@@ -26,7 +26,7 @@ public static class HeadlessRun
 
         var host = new HeadlessHost();
         var report = new RunReport();
-        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue") }.Attach(host);
+        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy") }.Attach(host);
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();
