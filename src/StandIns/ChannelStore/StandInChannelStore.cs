@@ -28,6 +28,7 @@ public sealed class StandInChannelStore : Component
     /// <summary>The order whose dialog is open, or null.</summary>
     public StoreOrder showing { get; private set; }
     int answersInFlight;
+    volatile bool closed;
 
     /// <summary>Answers sent to a worker thread and not yet delivered.</summary>
     public int AnswersInFlight => Volatile.Read(ref answersInFlight);
@@ -37,6 +38,9 @@ public sealed class StandInChannelStore : Component
         ledger ??= new StoreLedger(StoreLedger.DefaultPath);
         dialog = new StandInStoreDialog(transform, this);
     }
+
+    /// <summary>Answers still on their way when the scene goes are dropped, as they would be with the game closed.</summary>
+    public override void OnDestroy() => closed = true;
 
     /// <summary>A product as the store's "ConstructProductInfo" makes it.</summary>
     public sealed record Product(string id, string name, string description, string price);
@@ -144,8 +148,8 @@ public sealed class StandInChannelStore : Component
         {
             try
             {
-                if (delayMs > 0) Thread.Sleep(delayMs);
-                l.OnStoreCallback(method, text, orderId);
+                for (int waited = 0; waited < delayMs && !closed; waited += 20) Thread.Sleep(Math.Min(20, delayMs - waited));
+                if (!closed) l.OnStoreCallback(method, text, orderId);
             }
             catch (Exception e) { Debug.LogException(e); }
             finally { Interlocked.Decrement(ref answersInFlight); }

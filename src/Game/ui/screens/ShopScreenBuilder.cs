@@ -36,7 +36,7 @@ public static class ShopScreenBuilder
         var p = panel.transform;
         HudFactory.Label("Shop Title", p, Middle, new Vector2(0, 430), new Vector2(800, 100), "商店", 72, TextAnchor.MiddleCenter, Color.white);
 
-        HudFactory.Label("Bundles Title", p, Middle, new Vector2(-760, 340), new Vector2(300, 70), "礼包", 48, TextAnchor.MiddleLeft, ScreenStyle.Gold);
+        HudFactory.Label("Bundles Title", p, Middle, new Vector2(-730, 340), new Vector2(240, 70), "礼包", 48, TextAnchor.MiddleLeft, ScreenStyle.Gold);
         var bundleWindow = HudFactory.Rect("Bundle Window", p, Middle, new Vector2(0, 140), new Vector2(1700, 330));
         fx.shop.bundle_Window = bundleWindow.gameObject;
         var bundles = new[] { PROUDCT_NAME.STARTER_KIT, PROUDCT_NAME.NICE_PACK, PROUDCT_NAME.MEGA_PACK, PROUDCT_NAME.EPIC_PACK, PROUDCT_NAME.HOLIDAY_SPEICAL };
@@ -51,7 +51,7 @@ public static class ShopScreenBuilder
             Slot(fx.shop, e.product, b, group);
         }
 
-        HudFactory.Label("Coins Title", p, Middle, new Vector2(-760, -80), new Vector2(300, 70), "金币", 48, TextAnchor.MiddleLeft, ScreenStyle.Gold);
+        HudFactory.Label("Coins Title", p, Middle, new Vector2(-730, -80), new Vector2(240, 70), "金币", 48, TextAnchor.MiddleLeft, ScreenStyle.Gold);
         var coinWindow = HudFactory.Rect("Coin Window", p, Middle, new Vector2(0, -230), new Vector2(1700, 220));
         fx.shop.coin_Window = coinWindow.gameObject;
         var packs = catalogue.Entries.Where(e => !e.isBundle).OrderBy(e => e.item, StringComparer.Ordinal).ToArray();
