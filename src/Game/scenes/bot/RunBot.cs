@@ -179,11 +179,21 @@ public sealed class RunBot
     bool ClickWhenReady(HeadlessHost host, Button button)
     {
         if (button == null || !button.IsInteractable()) return false;
-        if (pointerDown) { Release(host); return true; }
         var r = button.rectTransform.screenRect;
-        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        var point = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        // A button under another window cannot be pressed; the window on top is dealt with first.
+        var top = EventSystem.current?.RaycastNow(point);
+        if (top != null && !Within(top.transform, button.transform)) return false;
+        if (pointerDown) { Release(host); return true; }
+        clickPoint = point;
         clickFrames = 2;
         return true;
+    }
+
+    static bool Within(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
     }
 
     bool WantsHold(Car car)
