@@ -65,6 +65,7 @@ internal sealed class DesktopHost
         Haptics.device = new GamepadRumble();
         loop.Render = Render;
         if (options.bot) AttachBot();
+        FrameCapture.Grabber = GrabBand;
 
         try
         {
@@ -248,6 +249,31 @@ internal sealed class DesktopHost
         screenshotDone = true;
         exitCode = SaveScreen(options.screenshotFile) ? 0 : 1;
         quitRequested = true;
+    }
+
+    /// <summary>A band of the frame just drawn, as PNG bytes (rows counted from the bottom, as the game asks).</summary>
+    static byte[] GrabBand(FrameCapture.Band band)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int top = img.Height - band.y - band.height;
+            var rect = new Rectangle(band.x, Math.Max(0, top), Math.Min(band.width, img.Width - band.x), Math.Min(band.height, img.Height - Math.Max(0, top)));
+            if (rect.Width <= 0 || rect.Height <= 0) return null;
+            Raylib.ImageCrop(ref img, rect);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            unsafe
+            {
+                int size = 0;
+                byte* data = Raylib.ExportImageToMemory(img, ".png".ToUtf8Buffer().AsPointer(), &size);
+                if (data == null || size <= 0) return null;
+                var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+                return bytes;
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     static bool SaveScreen(string path)

@@ -26,6 +26,7 @@ public static class GameScene
         public camFollow camera;
         public SettingsScreen settings;
         public TutorialBuilder.Parts tutorial;
+        public ServicesBuilder.Parts services;
     }
 
     public static Parts last { get; private set; }
@@ -98,8 +99,9 @@ public static class GameScene
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
+        var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
 
-        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial };
+        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;
     }
 

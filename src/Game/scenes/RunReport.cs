@@ -75,6 +75,13 @@ public sealed class RunReport
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
         Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
         races.Write(sb);
+        Num("purchases", Game_Manager.purchasesGranted, "0");
+        Num("coins_granted", Game_Manager.coinsGranted, "0.##");
+        Num("purchase_failures", Game_Manager.purchaseFailures, "0");
+        sb.Append("\"remove_ads\":").Append(Game_Manager.isRemoveAd ? "true" : "false").Append(',');
+        Num("events_logged", Custom_AppFlyer.EventsLogged, "0");
+        Num("notifications_shown", Custom_PushNotification.NotificationsShown, "0");
+        Num("links_opened", Ui_Links.linksOpened, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();
