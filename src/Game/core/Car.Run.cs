@@ -520,7 +520,7 @@ public partial class Car
         gameOverType = GameOverType.FALL;
         currentFuel = MathF.Min(currentFuel + TotalFuel, TotalFuel);
         HudTweens.Pop(Hud?.lbl_fuelAmount?.transform.parent, 0.75f, 0.3f);
-        AutoRestart();
+        if (!ContinueBeyondPit()) AutoRestart();
         Hud?.zu_Lowfuel?.CustomDisable();
     }
 
