@@ -37,5 +37,6 @@ public static class GameApp
         GameScene.Register();
         LoaderScene.Register();
         TrackShowcaseScene.Register();
+        LineupScene.Register();
     }
 }
