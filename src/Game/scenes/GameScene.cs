@@ -4,8 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The game: managers, HUD and menu, camera, the player's vehicle and the track. The spawn point and ambient
-/// light come from data/scenes/game.json; its sky and fog hold only until the backdrop applies its theme
-/// (data/themes/), which replaces them.
+/// light come from data/scenes/game.json; sky, fog and background from the theme the backdrop applies
+/// (data/themes/).
 /// </summary>
 public static class GameScene
 {
@@ -34,12 +34,8 @@ public static class GameScene
     static IEnumerable<float> Build(Scene s)
     {
         var look = GameSceneLook.Load();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = look.fogColor;
-        RenderSettings.fogStartDistance = look.fogStart;
-        RenderSettings.fogEndDistance = look.fogEnd;
+        // Sky, fog and background come from the theme the backdrop applies.
         RenderSettings.ambientLight = look.ambient;
-        RenderSettings.clearColor = look.backgroundColor;
 
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
@@ -71,7 +67,6 @@ public static class GameScene
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
         var cam = follow.GetComponent<Camera>();
-        cam.backgroundColor = look.backgroundColor;
         fx.cameras.mainCam = cam;
 
         yield return 0.75f;

@@ -20,12 +20,8 @@ public static class LineupScene
     static void Build(Scene s)
     {
         var look = GameSceneLook.Load();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = look.fogColor;
-        RenderSettings.fogStartDistance = look.fogStart;
-        RenderSettings.fogEndDistance = look.fogEnd;
+        // Sky, fog and background come from the theme the backdrop applies.
         RenderSettings.ambientLight = look.ambient;
-        RenderSettings.clearColor = look.backgroundColor;
 
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
@@ -68,7 +64,6 @@ public static class LineupScene
         director.track.laneType = Path_Manager.LANETYPE.MULTI;
         var follow = CameraRigBuilder.Build(director.middle, out _);
         var cam = follow.GetComponent<Camera>();
-        cam.backgroundColor = look.backgroundColor;
         // Higher and further back than the game's view so every lane and the spread of the field fit; the tilt
         // the camera keeps for this height looks straight at the middle of the field.
         follow.transform.localPosition = director.middle.position + CameraOffset;
