@@ -57,8 +57,8 @@ public sealed class VehicleData
     public Vector3 boardSize;
     public Color boardColor;
     public Vector2 riderPosition;
-    /// <summary>Rider height (units).</summary>
-    public float riderHeight;
+    /// <summary>Rider height and width (units).</summary>
+    public float riderHeight, riderWidth;
     public Color riderColor;
     public Color bodyColor, cabinColor, wheelColor;
 
@@ -232,6 +232,7 @@ public sealed class VehicleData
         var rider = Need(root, "rider", "");
         s.riderPosition = Vec2(Need(rider, "position", "rider."), "rider.position", 50f);
         s.riderHeight = Num(Need(rider, "height", "rider."), "rider.height", 0.01f, 50f);
+        s.riderWidth = Num(Need(rider, "width", "rider."), "rider.width", 0.01f, 50f);
         s.riderColor = Hex(Need(rider, "color", "rider."), "rider.color");
         var colors = Need(root, "colors", "");
         s.bodyColor = Hex(Need(colors, "body", "colors."), "colors.body");

@@ -225,7 +225,7 @@ public static class VehicleFactory
         person.anim = anim;
         var figure = new GameObject("Figure", go.transform);
         figure.transform.localPosition = new Vector3(0f, data.riderHeight * 0.5f, 0f);
-        Show(figure, Mesh.Box(new Vector3(0.45f, data.riderHeight, 0.45f), data.riderColor));
+        Show(figure, Mesh.Box(new Vector3(data.riderWidth, data.riderHeight, data.riderWidth), data.riderColor));
         anim.figure = figure.transform;
         return person;
     }

@@ -100,4 +100,25 @@ public class VehicleMotorTests
         Assert.True(car.lastFramePressed, "the frame's physics steps saw the press");
         Assert.True(car.currentFuel < fuel, "and drained fuel for it");
     }
+
+    [Fact]
+    public void The_board_a_hoverboard_names_is_squeezed_by_its_own_hold_and_a_car_has_none()
+    {
+        using var v = new VehicleScene();
+        bool hold = false;
+        var board = VehicleFactory.Build(VehicleFactory.Load("data/vehicles/hoverboard.json"), new Vector3(0f, 1.2f, 0f), 1);
+        board.driver = new ScriptedHold(() => hold);
+        Assert.Null(v.car.motor.boards);
+        Assert.NotNull(board.boards);
+        var body = board.boards.objects[0];
+        v.host.RunFor(1.5f);
+        Assert.True(board.isGrounded);
+        Assert.Equal(0.46f, body.localScale.z, 3);
+        hold = true;
+        v.host.RunFor(0.5f);
+        Assert.Equal(0.36f, body.localScale.z, 2);
+        hold = false;
+        v.host.RunFor(0.5f);
+        Assert.Equal(0.46f, body.localScale.z, 2);
+    }
 }
