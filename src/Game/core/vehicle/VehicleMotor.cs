@@ -94,6 +94,8 @@ public sealed class VehicleMotor : Component
     public event Action<bool> Landed;
     /// <summary>Fuel used by one held step, in tank units.</summary>
     public event Action<float> FuelUsed;
+    /// <summary>The vehicle reached the floor of a gap's pit (a jump that fell short).</summary>
+    public event Action<PitFloor> FellIntoPit;
 
     /// <summary>The wheels' turning speed (units/s).</summary>
     public float WheelSpeed => speed;
@@ -300,6 +302,9 @@ public sealed class VehicleMotor : Component
 
     /// <summary>Called by the body sensor when it begins touching the track.</summary>
     public void RaiseRoofContact() => RoofContact?.Invoke();
+
+    /// <summary>Called by a pit floor the vehicle reached.</summary>
+    public void RaiseFellIntoPit(PitFloor pit) => FellIntoPit?.Invoke(pit);
 
     /// <summary>A ground sensor under one end reports its contact.</summary>
     public void SetDetector(DETECTOR_LOCATION location, bool touching)
