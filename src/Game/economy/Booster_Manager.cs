@@ -152,7 +152,7 @@ public sealed class Booster_Manager : Component
         var b = boosters.Length > 0 ? boosters[0] : null;
         if (b == null) return;
         bool single = Game_Manager.instance == null || Game_Manager.instance.mode_game == _GAMEMODE.SINGLE_PLAYER;
-        if (!b.isTicking && Game_Manager.seassionCount > 1 && (single || !string.IsNullOrEmpty(Name_Manager.playerName)))
+        if (!b.isTicking && Game_Manager.seassionCount > 1 && (single || !string.IsNullOrEmpty(Name_Manager.instance?.playerName)))
             Other(b, 1)?.GetComponent<Button>()?.onClick.Invoke();
         if (b.isTicking) ZuGlobal.CustomActive(Other(b, 2), true);
     }

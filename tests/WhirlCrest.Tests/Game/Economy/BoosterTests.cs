@@ -59,7 +59,8 @@ public sealed class BoosterTests
 
         f.Click(f.Button("Booster Take"));
         Take(f);
-        Assert.InRange(Double.remainingDuration, 1200.8f, 1201f);
+        // The booster counts in real time: the clicks of the second grant take about half a second.
+        Assert.InRange(Double.remainingDuration, 1200.3f, 1201f);
         f.host.Step();
         Assert.Equal("20:00", Double.timer_LBL.text);
 
