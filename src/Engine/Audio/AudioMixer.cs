@@ -77,6 +77,7 @@ public static class AudioMixer
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 var o = s.oneShots[k];
+                if (o.fadeOut) { s.oneShots.RemoveAt(k); continue; }
                 o.position += seconds * (double)o.clip.frequency * s.pitch;
                 if (o.position >= o.clip.sampleCount) s.oneShots.RemoveAt(k);
                 else s.oneShots[k] = o;
@@ -119,8 +120,8 @@ public static class AudioMixer
                 var o = s.oneShots[k];
                 if (!o.clip.isLoaded) { o.clip.LoadInBackground(); continue; }
                 double ratio = o.clip.frequency / (double)sampleRate;
-                var ramp = new Ramp(fromGain * o.volume, gain * o.volume, ratio * fromPitch, ratio * s.pitch, output.Length);
-                if (!Render(o.clip, ref o.position, ramp, false, output)) s.oneShots.RemoveAt(k);
+                var ramp = new Ramp(fromGain * o.volume, o.fadeOut ? 0f : gain * o.volume, ratio * fromPitch, ratio * s.pitch, output.Length);
+                if (!Render(o.clip, ref o.position, ramp, false, output) || o.fadeOut) s.oneShots.RemoveAt(k);
                 else s.oneShots[k] = o;
             }
         }

@@ -7,7 +7,7 @@ namespace WhirlCrest.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    internal struct OneShot { public AudioClip clip; public double position; public float volume; }
+    internal struct OneShot { public AudioClip clip; public double position; public float volume; public bool fadeOut; }
 
     public AudioClip clip;
     public bool loop;
@@ -42,6 +42,9 @@ public sealed class AudioSource : Component
     {
         if (clip == null) { Debug.LogWarning($"{name}: Play with no clip"); return; }
         if (!isActiveAndEnabled) return;
+        // Restarting a clip that is sounding cuts it mid-wave: the cut-off part fades out over one mix buffer instead.
+        if (playing && !paused && position > 0 && position < clip.sampleCount)
+            oneShots.Add(new OneShot { clip = clip, position = position, volume = 1f, fadeOut = true });
         if (!(playing && paused)) position = 0;
         playing = true;
         paused = false;

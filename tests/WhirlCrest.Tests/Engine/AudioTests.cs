@@ -255,4 +255,24 @@ public sealed class AudioTests : IDisposable
         AudioMixer.Mix(buf, 1000);
         Assert.InRange(a.time - before, 0.197f, 0.201f);
     }
+
+    [Fact]
+    public void Restarting_a_sounding_clip_fades_the_cut_off_part_out_instead_of_cutting_it()
+    {
+        // A rising ramp: cut at its middle, a hard restart would drop from 0.5 to 0 in one sample.
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, 1000).Select(i => i / 1000f).ToArray(), 1000);
+        var (host, a, _) = Scene((a, _) => { a.clip = ramp; });
+        a.Play();
+        var buf = new float[100];
+        for (int i = 0; i < 5; i++) AudioMixer.Mix(buf, 1000);
+        float last = buf[^1];
+        a.Play();
+        AudioMixer.Mix(buf, 1000);
+        float step = MathF.Max(MathF.Abs(buf[0] - last), SampleStats.MaxStep(buf));
+        Assert.True(step < 0.02f, $"step {step} at the restart");
+        // The faded part lasts one buffer; after it the clip plays on alone from its start.
+        AudioMixer.Mix(buf, 1000);
+        Assert.Equal(0.1f, buf[0], 3);
+        Assert.Equal(0.199f, buf[^1], 3);
+    }
 }
