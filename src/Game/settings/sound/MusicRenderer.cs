@@ -16,7 +16,9 @@ public static class MusicRenderer
     const float Headroom = 0.5f;
 
     /// <summary>The number of samples <paramref name="arrangement"/> renders to.</summary>
-    public static int SampleCount(MusicArrangement arrangement) => (int)Math.Round(arrangement.seconds * Rate);
+    public static int SampleCount(MusicArrangement arrangement) => SampleCount(arrangement.seconds);
+
+    public static int SampleCount(double seconds) => (int)Math.Round(seconds * Rate);
 
     public static short[] Render(MusicArrangement arrangement, float loudnessDb)
     {
