@@ -275,4 +275,25 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0.1f, buf[0], 3);
         Assert.Equal(0.199f, buf[^1], 3);
     }
+
+    [Fact]
+    public void A_sound_stopped_or_switched_off_under_a_device_fades_over_one_buffer()
+    {
+        var (host, a, _) = Scene((a, _) => { a.clip = Constant("level", 0.5f, 100_000); a.loop = true; });
+        AudioMixer.outputActive = true;
+        var buf = new float[100];
+        foreach (var (what, off) in new (string, Action)[] { ("stop", a.Stop), ("disable", () => a.enabled = false) })
+        {
+            a.enabled = true;
+            a.Play();
+            AudioMixer.Mix(buf, 1000);
+            AudioMixer.Mix(buf, 1000);
+            Assert.Equal(0.5f, buf[^1], 3);
+            off();
+            AudioMixer.Mix(buf, 1000);
+            Assert.True(SampleStats.MaxStep(buf) < 0.01f && buf[0] > 0.49f && buf[^1] < 0.01f, $"{what}: {buf[0]} .. {buf[^1]}");
+            AudioMixer.Mix(buf, 1000);
+            Assert.Equal(0f, SampleStats.Peak(buf));
+        }
+    }
 }
