@@ -61,7 +61,7 @@ public sealed class MusicArrangement
                 case "bridge": Section(name, length, bridge, bar => { Pad(bar); Arp(bar, (arpShape + 1) % 3, 0.7f); if (bar >= 4) { Hats(bar, 0.6f); Kick(bar, 0, 0.7f); Kick(bar, 2, 0.6f); } }); break;
                 case "theme A again": Section(name, length, a, bar => { Drums(bar, false); Bass(bar, true); Pad(bar); Melody(bar, motifA, 12); }); break;
                 // The last bars thin out again, so the wrap back to the quiet intro sounds like a new start.
-                default: Section(name, length, b, bar => { if (bar < length - 2) Drums(bar, bar == length - 3); Bass(bar, bar < length - 2); Pad(bar); Melody(bar, motifB, 12); }); break;
+                default: Section(name, length, b, bar => { if (bar < length - 2) Drums(bar, bar == length - 3); Bass(bar, bar < length - 2, bar == length - 1); Pad(bar); Melody(bar, motifB, 12); }); break;
             }
         }
         notes.Sort((x, y) => x.beat.CompareTo(y.beat));
@@ -94,7 +94,8 @@ public sealed class MusicArrangement
         foreach (var p in new[] { r, r + (minor ? 3 : 4), r + 7 }) Add(Beat(bar, 0), BeatsPerBar, p, MusicVoice.Pad, 0.6f);
     }
 
-    void Bass(int bar, bool busy)
+    /// <param name="closing">The piece's last bar: no note rings past its end, so a first start is clean.</param>
+    void Bass(int bar, bool busy, bool closing = false)
     {
         var (root, _) = Chord(bar);
         int r = 33 + root; // A1 and up
@@ -103,7 +104,9 @@ public sealed class MusicArrangement
         {
             if (!busy && e % 2 == 1 && e != 7) continue;
             int p = e == 6 && busy ? r + 12 : e == 7 ? r + 7 : r;
-            Add(Beat(bar, e * 0.5), busy ? 0.4 : 0.9, p, MusicVoice.Bass, e % 2 == 0 ? 0.9f : 0.7f);
+            double length = busy ? 0.4 : 0.9;
+            if (closing && e * 0.5 + length > BeatsPerBar - 0.5) continue;
+            Add(Beat(bar, e * 0.5), length, p, MusicVoice.Bass, e % 2 == 0 ? 0.9f : 0.7f);
         }
     }
 
