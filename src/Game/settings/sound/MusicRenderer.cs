@@ -29,7 +29,7 @@ public static class MusicRenderer
         int tail = (int)(TailSeconds * Rate);
         var dry = new float[chunk + tail];
         var send = new float[chunk + tail];
-        float[] firstOut = null;
+        float[] firstOut = null, piece = new float[chunk];
         var echo = new Echo(Rate, (float)(secondsPerBeat * 0.75), 0.35f, 0.45f);
         var room = new Reverb(Rate, 0.75f, 0.35f);
         var notes = arrangement.notes;
@@ -43,7 +43,8 @@ public static class MusicRenderer
                 int at = (int)Math.Round(n.beat * secondsPerBeat * Rate) - start;
                 Voice(n, secondsPerBeat, dry, send, at);
             }
-            var output = new float[length];
+            // The first piece is kept as floats until the tails of the last are added to it; the others reuse one buffer.
+            var output = start == 0 ? new float[length] : piece;
             for (int i = 0; i < length; i++)
             {
                 float e = echo.Process(send[i]);
@@ -78,7 +79,7 @@ public static class MusicRenderer
 
     static void Store(float[] output, short[] pcm, int at)
     {
-        for (int i = 0; i < output.Length; i++)
+        for (int i = 0; i < output.Length && at + i < pcm.Length; i++)
             pcm[at + i] = (short)Math.Clamp(MathF.Round(output[i] * Headroom * 32767f), -32767f, 32767f);
     }
 
