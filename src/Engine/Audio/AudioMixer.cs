@@ -170,6 +170,16 @@ public static class AudioMixer
     {
         int n = clip.sampleCount;
         if (n == 0) return loop;
+        if (ramp.gain == 0f && ramp.gainStep == 0f)
+        {
+            // Silent (a source at volume 0, like the runner's steps while driving): only the place moves on.
+            int len = output.Length;
+            position += ramp.step * len + ramp.stepStep * len * (len - 1) / 2.0;
+            if (position < n) return true;
+            if (!loop) return false;
+            position %= n;
+            return true;
+        }
         if (clip.is16Bit) return Render16(clip.pcm16, ref position, ramp, loop, output);
         var data = clip.samples;
         float gain = ramp.gain;
