@@ -246,6 +246,11 @@ public sealed class AudioTests : IDisposable
         Assert.True(SampleStats.MaxStep(buf) < 0.5f / buf.Length * 1.5f, $"step {SampleStats.MaxStep(buf)}");
         Assert.InRange(buf[0], 0.49f, 0.5f);
         Assert.True(buf[^1] < 0.01f);
+        // Silent, the clip still moves on at its pace, so it comes back in time.
+        float silentFrom = a.time;
+        AudioMixer.Mix(buf, 1000);
+        Assert.Equal(0f, SampleStats.Peak(buf));
+        Assert.Equal(silentFrom + 0.1f, a.time, 4);
 
         // Pitch 1 to 3: the read position moves by about the average step (2 per output sample), not by 1 or 3.
         a.volume = 1f;
