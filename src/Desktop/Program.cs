@@ -14,6 +14,7 @@ public static class Program
         if (options.EarlyExit(Console.Out, Console.Error) is int code) return code;
         GameApp.Boot(options);
         if (options.Value("dump-sounds") is { } soundDir) return SoundDump.Run(soundDir, Console.Out);
+        if (options.Value("icon") is string iconDir) return IconExport.Run(iconDir);
         if (options.headless) return HeadlessRun.Run(options);
         return new DesktopHost(options).Run();
     }

@@ -26,7 +26,14 @@ public sealed class ConfigDownloadResult
             r.Add(request.tooLarge ? LogLevel.Warning : LogLevel.Info, $"{request.url}: {request.error}");
             return r;
         }
-        string text = request.text;
+        return FromBody(request.bytes ?? Array.Empty<byte>(), cachePath);
+    }
+
+    /// <summary>The answer to a body that arrived whole: refused (with its fixed log line), or accepted and cached.</summary>
+    public static ConfigDownloadResult FromBody(byte[] body, string cachePath)
+    {
+        var r = new ConfigDownloadResult();
+        string text = System.Text.Encoding.UTF8.GetString(body);
         if (text.Contains("DOCTYPE") || string.IsNullOrEmpty(text))
         {
             r.Add(LogLevel.Warning, "no date error server");
@@ -36,7 +43,7 @@ public sealed class ConfigDownloadResult
         CONSTATNS record;
         try
         {
-            record = XMLOp.FromBytes<CONSTATNS>(request.bytes);
+            record = XMLOp.FromBytes<CONSTATNS>(body);
             string problem = ConfigRecordCheck.Problem(record);
             if (problem != null) throw new InvalidDataException(problem);
         }
@@ -45,7 +52,7 @@ public sealed class ConfigDownloadResult
             r.Add(LogLevel.Warning, "xml error server " + ConfigErrors.Describe(e));
             return r;
         }
-        try { ConfigCacheFile.Replace(cachePath, request.bytes); }
+        try { ConfigCacheFile.Replace(cachePath, body); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The record is good; only next launch's offline start loses it.

@@ -23,7 +23,16 @@ public partial class XML_CONSTANTS
         string cache = persistantPath;
         downloadWork = request.task.ContinueWith(_ => ConfigDownloadResult.From(request, cache), TaskScheduler.Default);
         while (!downloadWork.IsCompleted) yield return null;
-        try { Apply(downloadWork.Result); }
+        try
+        {
+            if (downloadWork.IsCompletedSuccessfully) Apply(downloadWork.Result);
+            else
+            {
+                // Decoding is meant never to throw; if it does, the last good record stays.
+                Debug.LogException(downloadWork.Exception?.GetBaseException() ?? new InvalidOperationException("configuration download failed"));
+                Update_Local_Variables();
+            }
+        }
         finally
         {
             www.Dispose();
@@ -33,7 +42,8 @@ public partial class XML_CONSTANTS
         }
     }
 
-    void Apply(ConfigDownloadResult result)
+    /// <summary>Logs the outcome and, for an accepted record, makes it live and announces it.</summary>
+    internal void Apply(ConfigDownloadResult result)
     {
         foreach (var (level, text) in result.lines)
         {

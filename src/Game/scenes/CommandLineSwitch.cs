@@ -9,7 +9,7 @@ namespace WhirlCrest.Game;
 /// </summary>
 public sealed class CommandLineSwitch
 {
-    public enum Kind { Flag, Number, Whole, Text, Url, Choice }
+    public enum Kind { Flag, Number, Whole, Text, FreeText, Url, Choice }
 
     public readonly string name;
     public readonly Kind kind;
@@ -44,6 +44,10 @@ public sealed class CommandLineSwitch
     public static CommandLineSwitch Text(string name, string valueName, string help, Action<GameOptions, string> apply = null) =>
         new(name, Kind.Text, valueName, help, 0, 0, null, apply);
 
+    /// <summary>Any text at all, blank included (a name as a player might type it).</summary>
+    public static CommandLineSwitch FreeText(string name, string valueName, string help, Action<GameOptions, string> apply = null) =>
+        new(name, Kind.FreeText, valueName, help, 0, 0, null, apply);
+
     /// <summary>An absolute http or https address.</summary>
     public static CommandLineSwitch Url(string name, string help, Action<GameOptions, string> apply = null) =>
         new(name, Kind.Url, "URL", help, 0, 0, null, apply);
@@ -72,6 +76,8 @@ public sealed class CommandLineSwitch
                 return $"{Switch}: \"{value}\" is not a whole number from {Show(min)} to {Show(max)}";
             case Kind.Text:
                 return string.IsNullOrWhiteSpace(value) ? $"{Switch} needs a non-empty {valueName}" : null;
+            case Kind.FreeText:
+                return null;
             case Kind.Url:
                 if (Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return null;
                 return $"{Switch}: \"{value}\" is not an http:// or https:// address";

@@ -15,6 +15,8 @@ public static class CommandLineSwitches
     static readonly string[] AdDemos = { "banner", "interstitial", "rewarded" };
     static readonly string[] TrackLanes = { "single", "multi" };
     static readonly string[] Modes = { "single", "multi" };
+    static readonly string[] Looks = { "shop", "leaderboard" };
+    static readonly string[] StoreIds = { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012" };
     static readonly string[] TestModes = Enum.GetNames<Test_Manager.TESTMODE>();
     static readonly string[] OfflineTestModes = Enum.GetNames<Test_Manager.OFFLINE_TESTMODE>();
 
@@ -25,6 +27,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("headless", "no window; the game loop runs as fast as the machine allows", o => o.headless = true),
         CommandLineSwitch.Flag("bot", "a built-in player plays the game", o => o.bot = true),
         CommandLineSwitch.Flag("bot-continue", "the bot takes the continue offer instead of declining it"),
+        CommandLineSwitch.FreeText("bot-name", "TEXT", "the bot types TEXT into the name field (multi-player mode) and confirms it"),
         CommandLineSwitch.Number("seconds", "S", 0, MaxSeconds, "stop after S seconds of game time (headless default 60)", (o, v) => o.seconds = v),
         CommandLineSwitch.Whole("seed", "N", int.MinValue, int.MaxValue, "seed the global random generator", (o, v) => o.seed = (int)v),
         CommandLineSwitch.Text("data-dir", "DIR", "keep saves and the configuration cache in DIR", (o, v) => o.dataDir = v),
@@ -43,6 +46,14 @@ public static class CommandLineSwitches
         CommandLineSwitch.Number("ads-video-seconds", "S", 0, 3600, "how long the local rewarded video plays"),
         CommandLineSwitch.Choice("ads-demo", () => AdDemos, "the local ad network puts that ad on screen at start"),
         CommandLineSwitch.Flag("settings", "open the settings window at start"),
+        CommandLineSwitch.Choice("look", () => Looks, "open that screen one second after start (to look at it)"),
+        CommandLineSwitch.Number("clock-offset-hours", "H", -876000, 876000, "the game's wall clock reads H hours later (negative: earlier)"),
+        CommandLineSwitch.Choice("bot-buy", () => StoreIds, "the bot buys the store item with this id once per launch, paying in the store's dialog"),
+        CommandLineSwitch.Flag("store-fail-init", "the local channel store refuses to start; every purchase then fails"),
+        CommandLineSwitch.Flag("store-fail-purchase", "pressing pay in the store's dialog fails the purchase"),
+        CommandLineSwitch.Flag("store-duplicate", "the store reports every success twice"),
+        CommandLineSwitch.Number("store-late", "S", 0, 3600, "the store's answers arrive S seconds (real time) late"),
+        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels into DIR, then exit"),
         CommandLineSwitch.Text("dump-sounds", "DIR", "write every sound as a 44.1 kHz 16-bit WAV with its spectrogram PNG into DIR, then exit"),
         CommandLineSwitch.Choice("mode", () => Modes, "start in single-player or multi-player mode, as if that mode were saved"),
         CommandLineSwitch.Url("config-server", "fetch the configuration file from this server at launch", (o, v) => o.configServer = v),

@@ -180,9 +180,10 @@ public sealed class ConfigDownloadTests : IDisposable
 
         app.Launch(gameScene: true);
         var clock = new System.Diagnostics.Stopwatch();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         double worst = 0;
         int frames = 0;
-        while (app.config.isDownloading && frames < 3000)
+        while (app.config.isDownloading && wall.Elapsed < TimeSpan.FromSeconds(20))
         {
             clock.Restart();
             app.host.Step();

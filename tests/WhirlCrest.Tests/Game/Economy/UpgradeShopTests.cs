@@ -224,6 +224,21 @@ public sealed class UpgradeShopTests : IDisposable
     [Fact]
     public void A_cloud_merge_never_lowers_a_level_takes_the_cloud_balance_but_at_least_30_and_does_not_write_back()
     {
+        // This platform has no cloud copy; the merge is checked against one kept in memory.
+        iCloud_Manager.Use(new MemoryCloudCopy());
+        try { CloudMerge(); }
+        finally { iCloud_Manager.Use(null); }
+    }
+
+    sealed class MemoryCloudCopy : ICloudCopy
+    {
+        readonly Dictionary<string, string> values = new();
+        public void Write(string key, string value) => values[key] = value;
+        public string Read(string key) => values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    void CloudMerge()
+    {
         f.Start();
         var inv = Inventory_Manager.instance;
         Line(1).currentLevel = 4;

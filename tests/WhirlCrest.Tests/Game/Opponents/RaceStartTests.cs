@@ -51,7 +51,8 @@ public sealed class RaceStartTests
         Multi(game);
         Countdown_Timer.instance.animationSpeed = speed;
         var (after, shown, go) = TouchAndWaitForStart(game);
-        Assert.InRange(after, earliest - 1f / 60f, latest + 1f / 60f);
+        // Each of the six waits ends on the first frame past it, and the touch is seen one frame late at most.
+        Assert.InRange(after, earliest - 1f / 60f, latest + 7f / 60f);
         Assert.Equal(new[] { "连接...", "搜索...", "没有找到对手!", "3", "2", "1", "开始!" }, shown);
         Assert.Equal(ZuGlobal.HexToColor("00ECFF"), go);
         // The window closes after the start, not before it.

@@ -61,6 +61,9 @@ public sealed class AudioHapticSettingsTests : IDisposable
         AssertAllOff();
 
         s = g.settings;
+        // From the second launch the booster offer opens by itself over the menu: close it first.
+        Assert.True(g.host.RunUntil(() => GameObject.Find("Booster Close") != null, 2f));
+        g.Click(GameObject.Find("Booster Close").GetComponent<Button>());
         g.Click(s.openButton);
         g.Click(s.soundToggle);
         g.Click(s.musicToggle);
