@@ -18,6 +18,8 @@ fail() { echo "check: FAIL: $*" >&2; failures=$((failures + 1)); }
 passed=0
 # Reports a section as passed when it added no failure.
 ok() { ((failures == passed)) && echo "check: ok: $*" >&2; passed=$failures; }
+# "--version" prints the name and the version: its last word must be this one.
+prints_version() { local v; v=$("$1" --version) && [[ "${v##* }" == "$version" ]]; }
 [[ -f "$deb" && -f "$tarball" ]] || { echo "check: missing $deb or $tarball" >&2; exit 1; }
 
 # What the .deb installs.
@@ -35,7 +37,7 @@ ok ".deb contents ($(wc -l < "$scratch/deb-files") entries)"
 
 # The installed tree, unpacked into a scratch root, starts and knows its version.
 dpkg-deb -x "$deb" "$scratch/root"
-[[ "$("$scratch/root/usr/lib/games/whirlcrest/WhirlCrest" --version)" == "$version" ]] || fail "the .deb's game does not print $version for --version"
+prints_version "$scratch/root/usr/lib/games/whirlcrest/WhirlCrest" || fail "the .deb's game does not print $version for --version"
 grep -q "^Exec=whirlcrest$" "$scratch/root/usr/share/applications/whirlcrest.desktop" || fail "desktop entry does not start whirlcrest"
 if command -v desktop-file-validate >/dev/null; then
   desktop-file-validate "$scratch/root/usr/share/applications/whirlcrest.desktop" || fail "desktop-file-validate refuses the desktop entry"
@@ -49,7 +51,7 @@ mkdir -p "$scratch/a" "$scratch/b" "$scratch/xdg"
 tar -xzf "$tarball" -C "$scratch/a"
 game="$scratch/a/whirlcrest-$version/whirlcrest"
 [[ -x "$game" ]] || fail "tarball lacks the whirlcrest launcher"
-[[ "$("$game" --version)" == "$version" ]] || fail "the launcher does not print $version for --version"
+prints_version "$game" || fail "the launcher does not print $version for --version"
 report=$("$game" --headless --bot --seconds 30 | tail -n 1)
 echo "$report" >&2
 [[ "$report" == \{*\} ]] || fail "the bot session printed no JSON report"
