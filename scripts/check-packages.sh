@@ -38,7 +38,7 @@ ok ".deb contents ($(wc -l < "$scratch/deb-files") entries)"
 # The installed tree, unpacked into a scratch root, starts and knows its version.
 dpkg-deb -x "$deb" "$scratch/root"
 prints_version "$scratch/root/usr/lib/games/whirlcrest/WhirlCrest" || fail "the .deb's game does not print $version for --version"
-grep -q "^Exec=whirlcrest$" "$scratch/root/usr/share/applications/whirlcrest.desktop" || fail "desktop entry does not start whirlcrest"
+grep -q "^Exec=/usr/games/whirlcrest$" "$scratch/root/usr/share/applications/whirlcrest.desktop" || fail "desktop entry does not start /usr/games/whirlcrest"
 if command -v desktop-file-validate >/dev/null; then
   desktop-file-validate "$scratch/root/usr/share/applications/whirlcrest.desktop" || fail "desktop-file-validate refuses the desktop entry"
 fi

@@ -16,7 +16,7 @@ cd "$(dirname "$0")/.."
 repo=$(pwd)
 
 die() { echo "release: $*" >&2; exit 1; }
-step() { echo "== $*" >&2; }
+step() { echo "== [${SECONDS}s] $*" >&2; }
 
 version=${1:-}
 if [[ -z "$version" ]]; then
@@ -99,7 +99,10 @@ build_linux() {
   mkdir -p "$root/DEBIAN" "$root/usr/lib/games" "$root/usr/games" "$root/usr/share/doc/whirlcrest"
   cp -a "$dir/lib" "$root/usr/lib/games/whirlcrest"
   install -m 755 packaging/deb/whirlcrest "$root/usr/games/whirlcrest"
-  install -D -m 644 packaging/linux/whirlcrest.desktop "$root/usr/share/applications/whirlcrest.desktop"
+  # /usr/games is not on every PATH (root's, some session managers'): the menu entry names the launcher in full.
+  mkdir -p "$root/usr/share/applications"
+  sed 's:^Exec=whirlcrest:Exec=/usr/games/whirlcrest:' packaging/linux/whirlcrest.desktop > "$root/usr/share/applications/whirlcrest.desktop"
+  chmod 644 "$root/usr/share/applications/whirlcrest.desktop"
   icons_into "$root/usr/share/icons/hicolor"
   install -m 644 "$work/notices-linux-x64.txt" "$root/usr/share/doc/whirlcrest/copyright"
   local size
