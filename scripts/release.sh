@@ -51,11 +51,12 @@ dotnet build src/Desktop -c Release -nologo -v q -o "$work/iconhost" >/dev/null
 with_display dotnet "$work/iconhost/WhirlCrest.dll" --icon "$work/icons" --data-dir "$work/icon-data" >/dev/null
 [[ -s "$work/icons/whirlcrest-512.png" && -s "$work/icons/whirlcrest.ico" ]] || die "the icon was not drawn"
 
-# Publish options (sizes and start-up measured in the README's release section):
-# - self-contained: players need no .NET of their own;
+# Publish options (measured on the Linux build: folder size, launch to first frame under Xvfb):
+# - self-contained: players need no .NET of their own (88 MB, 0.61 s);
 # - partial trimming: framework assemblies lose what the game never reaches, the game's own assemblies and
-#   the libraries (which read our types by reflection: scene hooks, tuning XML, track JSON) stay whole;
-# - ReadyToRun: every assembly precompiled, so the first frame needs no compiling;
+#   the libraries (which read our types by reflection: scene hooks, tuning XML, track JSON) stay whole
+#   (38 MB, but 1.91 s: the trimmed framework has lost its precompiled code);
+# - ReadyToRun: every assembly precompiled, so the first frame needs no compiling (both: 55 MB, 0.47 s);
 # - invariant globalisation: the game formats with the invariant culture, and it drops the ICU dependency.
 publish_args=(
   -c Release --self-contained true -nologo
