@@ -59,13 +59,20 @@ echo "$report" >&2
 [[ "$report" == *"\"version\":\"$version\""* ]] || fail "the report's version is not $version"
 ok "tarball launcher: headless bot session"
 
-# Saves: the XDG folder, shared by two unpacked copies; nothing written beside the game.
+# Saves: the XDG folder, shared by two unpacked copies; nothing written beside the game. The bot plays its
+# session in that same folder (a bot keeps off the default one by itself), the second copy must read it back.
 tar -xzf "$tarball" -C "$scratch/b"
 (cd "$scratch/a/whirlcrest-$version" && find . | sort) > "$scratch/before"
+field() { grep -o "\"$1\":[0-9.]*" <<<"$2"; }
 first=$(XDG_DATA_HOME="$scratch/xdg" "$scratch/a/whirlcrest-$version/whirlcrest" --headless --seconds 2 | tail -n 1)
-second=$(XDG_DATA_HOME="$scratch/xdg" "$scratch/b/whirlcrest-$version/whirlcrest" --headless --seconds 2 | tail -n 1)
 [[ -f "$scratch/xdg/WhirlCrest/prefs.db" ]] || fail "no save in \$XDG_DATA_HOME/WhirlCrest"
-[[ "$(grep -o '"session_count":[0-9]*' <<<"$first$second" | tr '\n' ' ')" == '"session_count":1 "session_count":2 ' ]] || fail "the second copy did not read the first one's save: $first / $second"
+played=$("$scratch/a/whirlcrest-$version/whirlcrest" --headless --bot --seconds 20 --data-dir "$scratch/xdg/WhirlCrest" | tail -n 1)
+second=$(XDG_DATA_HOME="$scratch/xdg" "$scratch/b/whirlcrest-$version/whirlcrest" --headless --seconds 2 | tail -n 1)
+[[ "$(field session_count "$first") $(field session_count "$second")" == '"session_count":1 "session_count":3' ]] \
+  || fail "the second copy did not count on the first one's save: $first / $second"
+for key in coins_balance level; do
+  [[ -n "$(field $key "$played")" && "$(field $key "$played")" == "$(field $key "$second")" ]] || fail "the second copy did not read $key back: $played / $second"
+done
 (cd "$scratch/a/whirlcrest-$version" && find . | sort) | diff -q "$scratch/before" - >/dev/null || fail "the game wrote beside itself"
 ok "saves in \$XDG_DATA_HOME, shared by two copies"
 
