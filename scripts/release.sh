@@ -48,7 +48,11 @@ with_display() {
 
 step "icon"
 dotnet build src/Desktop -c Release -nologo -v q -o "$work/iconhost" >/dev/null
-with_display dotnet "$work/iconhost/WhirlCrest.dll" --icon "$work/icons" --data-dir "$work/icon-data" >/dev/null
+# A virtual display that is busy starting up can refuse the first window: try again before giving up.
+for attempt in 1 2 3; do
+  with_display dotnet "$work/iconhost/WhirlCrest.dll" --icon "$work/icons" --data-dir "$work/icon-data" >/dev/null && break
+  echo "release: drawing the icon failed (attempt $attempt)" >&2; sleep 1
+done
 [[ -s "$work/icons/whirlcrest-512.png" && -s "$work/icons/whirlcrest.ico" ]] || die "the icon was not drawn"
 
 # Publish options (measured on the Linux build: folder size, launch to first frame under Xvfb):
