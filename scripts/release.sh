@@ -93,6 +93,10 @@ build_linux() {
   local name=whirlcrest-$version dir="$work/linux/whirlcrest-$version"
   publish linux-x64 "$dir/lib"
   cp "$work/notices-linux-x64.txt" "$dir/THIRD-PARTY-NOTICES.txt"
+  # The publish leaves libraries executable (0744): only the programs keep their execute bits.
+  find "$dir" -type f -exec chmod 644 {} +
+  chmod 755 "$dir/lib/WhirlCrest"
+  [[ -f "$dir/lib/createdump" ]] && chmod 755 "$dir/lib/createdump"
   install -m 755 packaging/linux/whirlcrest "$dir/whirlcrest"
   install -m 644 packaging/linux/whirlcrest.desktop "$dir/whirlcrest.desktop"
   icons_into "$dir/icons/hicolor"
@@ -110,6 +114,11 @@ build_linux() {
   chmod 644 "$root/usr/share/applications/whirlcrest.desktop"
   icons_into "$root/usr/share/icons/hicolor"
   install -m 644 "$work/notices-linux-x64.txt" "$root/usr/share/doc/whirlcrest/copyright"
+  local maintainer
+  maintainer=$(sed -n 's/^Maintainer: //p' packaging/deb/control)
+  printf 'whirlcrest (%s) unstable; urgency=medium\n\n  * Release %s.\n\n -- %s  %s\n' \
+    "$debversion" "$version" "$maintainer" "$(date -R)" | gzip -9n > "$root/usr/share/doc/whirlcrest/changelog.gz"
+  chmod 644 "$root/usr/share/doc/whirlcrest/changelog.gz"
   local size
   size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
   sed -e "s/@VERSION@/$debversion/" -e "s/@SIZE@/$size/" packaging/deb/control > "$root/DEBIAN/control"
