@@ -42,6 +42,7 @@ public static class PlayerVehicleBuilder
         var info = root.AddComponent<playerInfo>();
         var speedo = root.AddComponent<SpeedoMeter>();
         var car = root.AddComponent<Car>();
+        root.AddComponent<HillAssist>();
         car.rb = rb;
         car.infoPlayer = info;
         car._speedoMeter = speedo;
