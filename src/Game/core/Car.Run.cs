@@ -440,7 +440,13 @@ public partial class Car
         smokeParticle_Black?.gameObject.SetActive(false);
         hud?.zu_Lowfuel?.CustomDisable();
         inv?.CalculateLevelTarget();
-        if (IsSinglePlayer) hud?.lbl_bestscore?.gameObject.SetActive(true);
+        if (hud?.lbl_bestscore != null)
+        {
+            // Back to the menu's plain best score, whatever the new-best pulse had reached.
+            Tweens.Kill(hud.lbl_bestscore);
+            hud.lbl_bestscore.color = Color.white;
+            if (IsSinglePlayer) hud.lbl_bestscore.gameObject.SetActive(true);
+        }
         isMultiplayerDown = false;
         isFlipDisabled = false;
         isEmptyFuelStage = false;
@@ -511,6 +517,8 @@ public partial class Car
 
     public void Continue_Successfull()
     {
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_afterContinue);
         GameData.isStarted = true;
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
@@ -603,13 +611,23 @@ public partial class Car
         tut?.finish_Tutorial();
     }
 
+    /// <summary>The best-score label's colour while the run beats the best score.</summary>
+    public static readonly Color NewBestColor = new(1f, 0.84f, 0.2f, 1f);
+
     public void Make_HighScore_Efects()
     {
         if (is_highScoreEffect_done) return;
         var best = Hud?.lbl_bestscore;
         best?.gameObject.SetActive(true);
         Hud?.lbl_score?.gameObject.SetActive(false);
-        if (best != null) HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_NewHighScore);
+        if (best != null)
+        {
+            // Gold while it is a new best: white pulsing towards clear read as a greyed-out label over the sky.
+            best.color = new Color(NewBestColor.r, NewBestColor.g, NewBestColor.b, best.color.a);
+            HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        }
         is_highScoreEffect_done = true;
     }
 

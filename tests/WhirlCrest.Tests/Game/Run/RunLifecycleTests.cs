@@ -101,13 +101,24 @@ public sealed class RunLifecycleTests : IDisposable
         f.host.Step(2);
         Assert.False(car.is_highScoreEffect_done);
         Assert.True(hud.lbl_score.gameObject.activeInHierarchy);
+        var sounds = AudioManager.instance.played;
+        int before = sounds.Count;
         car.CurrentDistance = 151f;
         f.host.Step(2);
+        Assert.Single(sounds.Skip(before), n => n == AudioManager.instance.clip_NewHighScore.audioClip.name);
+        Assert.Equal(Car.NewBestColor.r, hud.lbl_bestscore.color.r);
+        Assert.Equal(Car.NewBestColor.b, hud.lbl_bestscore.color.b);
         Assert.True(Game_Manager.isHighScoreReached);
         Assert.True(car.is_highScoreEffect_done);
         Assert.True(hud.lbl_bestscore.gameObject.activeInHierarchy);
         Assert.False(hud.lbl_score.gameObject.activeInHierarchy);
         Assert.Equal("最高纪录 151米", hud.lbl_bestscore.text);
+
+        // Ended inside the pulse: the menu shows the best score plain and whole again.
+        EndRunAndReturnToMenu();
+        Assert.Equal(Color.white, hud.lbl_bestscore.color);
+        f.host.RunFor(0.5f);
+        Assert.Equal(Color.white, hud.lbl_bestscore.color);
     }
 
     [Fact]
