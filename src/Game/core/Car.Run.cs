@@ -110,6 +110,12 @@ public partial class Car
             fuelDisplayMode = 0;
         }
         if (rb != null) rb.centerOfMass = initialCenterMass;
+        var display = FuelToggle.instance;
+        if (display != null)
+        {
+            display._fuelmode = fuelDisplayMode == 1 ? FuelToggle.FUELMODE.ENERGY : FuelToggle.FUELMODE.FUEL;
+            display.Update_GUI();
+        }
         AI_Manager.instance?.ResetAI_Vehicles();
     }
 

@@ -143,6 +143,25 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.Equal(!shown, s.fpsWindow.activeSelf);
     }
 
+    [Fact]
+    public void Choosing_the_runner_switches_the_HUD_to_energy_and_any_other_vehicle_back_to_fuel()
+    {
+        using var g = new GameLaunch();
+        var fuel = FuelToggle.instance;
+        var chars = Characters_cls.instance;
+        var kept = chars.current_Ch_Item;
+        var runner = new GameObject("Runner Item").AddComponent<Character_Item>();
+        runner.char_type = Character_Item.CHARTYPE.PERSON;
+        foreach (var (item, mode) in new[] { (runner, FuelToggle.FUELMODE.ENERGY), (kept, FuelToggle.FUELMODE.FUEL) })
+        {
+            chars.current_Ch_Item = item;
+            Car.instance.UpdateAudio();
+            Assert.Equal(mode, fuel._fuelmode);
+            Assert.All(fuel.FuelObjects, o => Assert.Equal(mode == FuelToggle.FUELMODE.FUEL, o.activeSelf));
+            Assert.All(fuel.EnergyObjets, o => Assert.Equal(mode == FuelToggle.FUELMODE.ENERGY, o.activeSelf));
+        }
+    }
+
     sealed class Restore(Action undo) : IDisposable { public void Dispose() => undo(); }
 
     sealed class TempSaves : IDisposable
