@@ -182,7 +182,8 @@ public partial class Car
 
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
-        lastGroundY = transform.position.y;
+        lastGround = new Vector2(transform.position.x, transform.position.y);
+        isFallenOff = false;
         isLevelFinished = false;
         is_highScoreEffect_done = false;
         _gameState = GAMESTATE.GAMEPLAY;
@@ -240,23 +241,48 @@ public partial class Car
         }
     }
 
-    /// <summary>How far below the last ground a vehicle may fall before the run counts it lost.</summary>
+    /// <summary>How far below the last ground contact a vehicle may fall before the run counts it lost.</summary>
     public const float FallOffDepth = 1000f;
-    float lastGroundY;
+    /// <summary>Where the vehicle last touched the track.</summary>
+    public Vector2 lastGround;
+    /// <summary>The run ended by falling off the track (a continue sets the vehicle down on it again).</summary>
+    public bool isFallenOff;
+    /// <summary>Height above the track a continued run sets the vehicle down from.</summary>
+    const float SetDownHeight = 2.5f;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
-    /// far enough below the last ground it touched, the run ends as a crash.
+    /// far enough below the last ground it touched, the run ends as a crash, with the crash's smoke and sound.
     /// </summary>
     bool CheckFallenOff()
     {
-        float y = transform.position.y;
-        if (isGrounded || y > lastGroundY) { lastGroundY = y; return false; }
-        if (lastGroundY - y < FallOffDepth) return false;
-        lastGroundY = y;
+        var p = transform.position;
+        if (isGrounded) { lastGround = new Vector2(p.x, p.y); return false; }
+        if (lastGround.y - p.y < FallOffDepth) return false;
+        isFallenOff = true;
+        smokeParticle_Black?.gameObject.SetActive(true);
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_Flipped_Gameover);
+        CustomHaptic.instance?.Trigger_Heavy();
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
         return true;
+    }
+
+    /// <summary>A continue after a fall: the vehicle goes back onto the track past the gap, still and level.</summary>
+    void SetDownOnTrack()
+    {
+        var at = TrackLanding.AfterGap(lastGround) + new Vector2(0f, SetDownHeight);
+        transform.position = new Vector3(at.x, at.y, transform.position.z);
+        transform.eulerAngles = Vector3.zero;
+        if (rb != null)
+        {
+            rb.position = at;
+            rb.rotation = 0f;
+            rb.velocity = Vector2.zero;
+            rb.angularVelocity = 0f;
+        }
+        lastGround = at;
     }
 
     public IEnumerator LevelFinished()
@@ -525,6 +551,7 @@ public partial class Car
     {
         var audio = AudioManager.instance;
         audio?.PlayOneShot(audio.clip_afterContinue);
+        if (isFallenOff) { isFallenOff = false; SetDownOnTrack(); }
         GameData.isStarted = true;
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
