@@ -35,25 +35,22 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // The windowing library crashes rather than fail cleanly without a display, so check first.
-            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
-            return 2;
-        }
+        if (!HasDisplay()) return 2;
         // Info lines go to the log file in the data folder; standard error keeps warnings and errors (all with --verbose).
         Debug.InfoEnabled = options.Flag("verbose");
         using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = !options.Flag("no-msaa");
-        if (!OpenWindow(msaa)) return 2;
-        if (msaa && GpuInfo.IsSoftware(GpuInfo.Renderer()))
+        // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
+        // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
+        if (!OpenWindow(false)) return 2;
+        if (!options.Flag("no-msaa"))
         {
-            // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser.
-            Console.Error.WriteLine("software renderer: reopening the window without multisampling");
-            Raylib.CloseWindow();
-            if (!OpenWindow(false)) return 2;
+            if (GpuInfo.IsSoftware(GpuInfo.Renderer())) Console.Error.WriteLine("software renderer: drawing without multisampling");
+            else
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(true)) return 2;
+            }
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -63,8 +60,12 @@ internal sealed class DesktopHost
         world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
+        // With a device to hear them, every sound (the music too) is made on worker threads from the start.
+        if (AudioMixer.outputActive) { GameSounds.EnsureRegistered(); AudioLibrary.LoadAllInBackground(); }
         Haptics.device = new GamepadRumble();
         loop.Render = Render;
+        if (options.bot) AttachBot();
+        FrameCapture.Grabber = GrabBand;
 
         try
         {
@@ -85,6 +86,7 @@ internal sealed class DesktopHost
                 stats.FrameStart();
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
+                if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
                 SyncScreenSize();
                 loop.Frame(dt, snapshot);
@@ -93,6 +95,7 @@ internal sealed class DesktopHost
                 CheckScreenshot();
                 stats.FrameEnd();
                 Raylib.EndDrawing();
+                if (stats.firstFrameSeconds < 0) stats.MarkFirstFrame();
                 CheckFramesReport();
                 CheckSeconds();
             }
@@ -105,6 +108,7 @@ internal sealed class DesktopHost
         finally
         {
             loop.Quit();
+            ReleaseBotSaves();
             Haptics.device = null;
             scaledWorld.Release();
             AudioBackend.Shutdown();
@@ -113,6 +117,16 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>False, with a message, on a Linux session without a display to open a window on.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        // The windowing library crashes rather than fail cleanly without a display, so check first.
+        Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
+        return false;
     }
 
     static bool OpenWindow(bool msaa)
@@ -124,6 +138,40 @@ internal sealed class DesktopHost
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("error: could not open a window (is there a display?)");
         return false;
+    }
+
+    // The bot plays the window through the same pointer a headless run scripts: a host used only as its pad.
+    HeadlessHost botPad;
+    string botSaves;
+
+    void AttachBot()
+    {
+        if (string.IsNullOrEmpty(options.dataDir))
+        {
+            // Like a headless bot, a window bot never plays with the player's own saves.
+            botSaves = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
+            Directory.CreateDirectory(botSaves);
+            StoragePaths.Override(botSaves, scratch: true);
+        }
+        botPad = new HeadlessHost();
+        new RunBot { takeContinue = options.Flag("bot-continue") }.Attach(botPad);
+    }
+
+    void DriveBot(ref InputSnapshot snapshot)
+    {
+        botPad.screenWidth = Raylib.GetScreenWidth();
+        botPad.screenHeight = Raylib.GetScreenHeight();
+        botPad.BeforeFrame?.Invoke(botPad);
+        snapshot.pointer = botPad.pointer;
+        snapshot.pointerHeld = botPad.pointerHeld;
+    }
+
+    void ReleaseBotSaves()
+    {
+        if (botSaves == null) return;
+        PlayerPrefs.Close();
+        StoragePaths.Override(null);
+        try { Directory.Delete(botSaves, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     void Render()
@@ -201,6 +249,31 @@ internal sealed class DesktopHost
         screenshotDone = true;
         exitCode = SaveScreen(options.screenshotFile) ? 0 : 1;
         quitRequested = true;
+    }
+
+    /// <summary>A band of the frame just drawn, as PNG bytes (rows counted from the bottom, as the game asks).</summary>
+    static byte[] GrabBand(FrameCapture.Band band)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int top = img.Height - band.y - band.height;
+            var rect = new Rectangle(band.x, Math.Max(0, top), Math.Min(band.width, img.Width - band.x), Math.Min(band.height, img.Height - Math.Max(0, top)));
+            if (rect.Width <= 0 || rect.Height <= 0) return null;
+            Raylib.ImageCrop(ref img, rect);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            unsafe
+            {
+                int size = 0;
+                byte* data = Raylib.ExportImageToMemory(img, ".png".ToUtf8Buffer().AsPointer(), &size);
+                if (data == null || size <= 0) return null;
+                var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+                return bytes;
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     static bool SaveScreen(string path)

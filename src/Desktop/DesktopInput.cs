@@ -20,6 +20,30 @@ internal sealed class DesktopInput
         (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
     };
 
+    /// <summary>Longest paste taken: a text field never needs more, and a huge clipboard must not stall a frame.</summary>
+    const int MaxPaste = 256;
+
+    static bool PastePressed()
+    {
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return (ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
+    }
+
+    /// <summary>
+    /// The clipboard's text as typed characters; line breaks and other control characters are left out, so a
+    /// paste can never end an edit or confirm a field by itself.
+    /// </summary>
+    void AppendPaste()
+    {
+        string clip;
+        try { clip = Raylib.GetClipboardText_(); }
+        catch (Exception e) { Debug.LogWarning("clipboard could not be read: " + e.Message); return; }
+        if (string.IsNullOrEmpty(clip)) return;
+        for (int i = 0; i < clip.Length && i < MaxPaste; i++)
+            if (!char.IsControl(clip[i])) typed.Append(clip[i]);
+    }
+
     public InputSnapshot Read()
     {
         for (int i = 0; i < keyMap.Length; i++) keys[(int)keyMap[i].code] = Raylib.IsKeyDown(keyMap[i].key);
@@ -42,13 +66,11 @@ internal sealed class DesktopInput
         snap.keys = keys;
 
         snap.text = null;
+        typed.Clear();
         int ch = Raylib.GetCharPressed();
-        if (ch != 0)
-        {
-            typed.Clear();
-            while (ch != 0) { typed.Append(char.ConvertFromUtf32(ch)); ch = Raylib.GetCharPressed(); }
-            snap.text = typed.ToString();
-        }
+        while (ch != 0) { typed.Append(char.ConvertFromUtf32(ch)); ch = Raylib.GetCharPressed(); }
+        if (PastePressed()) AppendPaste();
+        if (typed.Length > 0) snap.text = typed.ToString();
         return snap;
     }
 }

@@ -24,6 +24,7 @@ public partial class Car
     public override void Awake()
     {
         instance = this;
+        AttachMotor();
         _gameState = GAMESTATE.MAINMENU;
         infoPlayer = GetComponent<playerInfo>();
         if (infoPlayer != null) infoPlayer.typePlayer = PLAYER_TYPE.PLAYER;
@@ -95,7 +96,7 @@ public partial class Car
     /// <summary>Switches sounds and the fuel display to the chosen character.</summary>
     public void UpdateAudio()
     {
-        if (IsRunner)
+        if (HasStepSounds)
         {
             if (footStepAudioSource != null) footStepAudioSource.volume = 0f;
             carAudioSource?.gameObject.SetActive(false);
@@ -182,8 +183,7 @@ public partial class Car
 
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
-        lastGround = new Vector2(transform.position.x, transform.position.y);
-        isFallenOff = false;
+        motor.ResetFall();
         isLevelFinished = false;
         is_highScoreEffect_done = false;
         _gameState = GAMESTATE.GAMEPLAY;
@@ -230,8 +230,6 @@ public partial class Car
 
         if (IsSinglePlayer && Game_Manager.isHighScoreReached) Make_HighScore_Efects();
 
-        if (CheckFallenOff()) return;
-
         if (levelPercentage >= 1f && !isLevelFinished)
         {
             levelPercentage = 1f;
@@ -242,47 +240,25 @@ public partial class Car
     }
 
     /// <summary>How far below the last ground contact a vehicle may fall before the run counts it lost.</summary>
-    public const float FallOffDepth = 1000f;
-    /// <summary>Where the vehicle last touched the track.</summary>
-    public Vector2 lastGround;
-    /// <summary>The run ended by falling off the track (a continue sets the vehicle down on it again).</summary>
-    public bool isFallenOff;
+    public const float FallOffDepth = VehicleMotor.FallOffDepth;
     /// <summary>Height above the track a continued run sets the vehicle down from.</summary>
     const float SetDownHeight = 2.5f;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
-    /// far enough below the last ground it touched, the run ends as a crash, with the crash's smoke and sound.
+    /// far enough below the last ground it touched (the motor tells), the run ends as a crash, shown as one, and
+    /// a continue sets the vehicle down on the track past the gap rather than in the void.
     /// </summary>
-    bool CheckFallenOff()
+    void OnFell()
     {
-        var p = transform.position;
-        if (isGrounded) { lastGround = new Vector2(p.x, p.y); return false; }
-        if (lastGround.y - p.y < FallOffDepth) return false;
-        isFallenOff = true;
+        if (!GameData.isStarted) return;
         smokeParticle_Black?.gameObject.SetActive(true);
         var audio = AudioManager.instance;
         audio?.PlayOneShot(audio.clip_Flipped_Gameover);
         CustomHaptic.instance?.Trigger_Heavy();
+        pitRespawn = TrackLanding.AfterGap(motor.lastGround) + new Vector2(0f, SetDownHeight);
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
-        return true;
-    }
-
-    /// <summary>A continue after a fall: the vehicle goes back onto the track past the gap, still and level.</summary>
-    void SetDownOnTrack()
-    {
-        var at = TrackLanding.AfterGap(lastGround) + new Vector2(0f, SetDownHeight);
-        transform.position = new Vector3(at.x, at.y, transform.position.z);
-        transform.eulerAngles = Vector3.zero;
-        if (rb != null)
-        {
-            rb.position = at;
-            rb.rotation = 0f;
-            rb.velocity = Vector2.zero;
-            rb.angularVelocity = 0f;
-        }
-        lastGround = at;
     }
 
     public IEnumerator LevelFinished()
@@ -363,6 +339,9 @@ public partial class Car
         var coins = Coin_Earn_Manager.instance;
         if (gameoverCoinCounter <= 0)
         {
+            // Counted as the pass begins: a collect press during its waits goes on to the next pass
+            // instead of running this one (and winning the level) again.
+            gameoverCoinCounter += 1;
             var ai = AI_Manager.instance;
             ai?.CalculateRanking();
             if (IsSinglePlayer)
@@ -372,7 +351,6 @@ public partial class Car
                 coins?.ShowPivottWindow();
                 Custom_FB.LogLevelFailed("lvlFailed_Solo", Inventory_Manager.currentLevel);
                 Custom_FireBase.LogLevelFailed("lvlFailed_Solo", Inventory_Manager.currentLevel);
-                gameoverCoinCounter += 1;
                 yield break;
             }
 
@@ -411,10 +389,12 @@ public partial class Car
                 coins?.ShowWindow();
                 coins?.ShowPivottWindow();
             }
-            gameoverCoinCounter += 1;
             yield break;
         }
 
+        // The way back to the menu runs once, however many presses lead here.
+        if (gameoverCoinCounter > 1) yield break;
+        gameoverCoinCounter += 1;
         PostSessionTime();
         yield return Continue_Manager.isCancelPressed || Coin_Earn_Manager.wasActive ? wait02 : wait1;
         _gameState = GAMESTATE.GAMEOVER;
@@ -494,7 +474,7 @@ public partial class Car
             ai?.Reset_Player_Info();
             ai?.Hide_AI_Vehicles();
         }
-        Name_Manager.ResetGame();
+        Name_Manager.instance?.ResetGame();
         inv?.CoinUpdate_Shop(0f, false);
         Update_Variables();
         MainCamFollow()?.ResetCamera();
@@ -551,13 +531,12 @@ public partial class Car
     {
         var audio = AudioManager.instance;
         audio?.PlayOneShot(audio.clip_afterContinue);
-        if (isFallenOff) { isFallenOff = false; SetDownOnTrack(); }
         GameData.isStarted = true;
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
         currentFuel = MathF.Min(currentFuel + TotalFuel, TotalFuel);
         HudTweens.Pop(Hud?.lbl_fuelAmount?.transform.parent, 0.75f, 0.3f);
-        AutoRestart();
+        if (!ContinueBeyondPit()) AutoRestart();
         Hud?.zu_Lowfuel?.CustomDisable();
     }
 
@@ -578,7 +557,7 @@ public partial class Car
         if (rb != null) rb.velocity = Vector2.zero;
         var trigger = current_Car_Trigger;
 
-        if (IsRunner)
+        if (motor.stance != null)
         {
             isFlipDisabled = true;
             if (trigger?.bc != null) trigger.bc.enabled = false;

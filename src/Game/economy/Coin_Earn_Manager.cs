@@ -153,8 +153,9 @@ public sealed class Coin_Earn_Manager : Component
             var label = lbl_ranks[k];
             var r = racers[k];
             if (label == null || r == null) continue;
-            string name = r.player_Name ?? "";
-            label.text = (k + 1) + ". " + name.Substring(0, Math.Min(12, name.Length));
+            // A typed name is shown as typed, never read as markup, and cut without halving a character.
+            label.richText = false;
+            label.text = (k + 1) + ". " + Name_Manager.Cut(r.player_Name, 12);
             label.color = ZuGlobal.HexToColor(r.typePlayer == PLAYER_TYPE.PLAYER ? "E8E8E8FF" : "787878FF");
         }
     }

@@ -4,8 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The back key (Escape or pad B), on release: it cancels an open quit question, else presses the back button
-/// of the topmost open window, else asks whether to quit. It also knows the panels' back buttons and can press
-/// the only visible one.
+/// of the topmost open window, else hands the exit to the channel store's exit flow. It also knows the panels'
+/// back buttons and can press the only visible one.
 /// </summary>
 public sealed class Android_Back_Button_Manager : Component
 {
@@ -26,7 +26,7 @@ public sealed class Android_Back_Button_Manager : Component
         if (backButtons.Length == 0) backButtons = gameObject.scene.FindObjectsOfType<Android_Back_Button>(true).ToArray();
         var dialog = BackKeyExitDialog.instance;
         if (dialog != null && dialog.isShown) dialog.Cancel_Click();
-        else if (!Press_Topmost_Back_Button()) BackKeyExitDialog.OnExit();
+        else if (!Press_Topmost_Back_Button()) ZentiaSDKManager.Exit();
     }
 
     /// <summary>

@@ -4,8 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The game: managers, HUD and menu, camera, the player's vehicle and the track. The spawn point and ambient
-/// light come from data/scenes/game.json; its sky and fog hold only until the backdrop applies its theme
-/// (data/themes/), which replaces them.
+/// light come from data/scenes/game.json; sky, fog and background from the theme the backdrop applies
+/// (data/themes/).
 /// </summary>
 public static class GameScene
 {
@@ -26,6 +26,7 @@ public static class GameScene
         public camFollow camera;
         public SettingsScreen settings;
         public TutorialBuilder.Parts tutorial;
+        public ServicesBuilder.Parts services;
     }
 
     public static Parts last { get; private set; }
@@ -40,12 +41,8 @@ public static class GameScene
         // (a closing offer, the play area) must not land on the window that replaced it.
         EventSystem.For(s).freshControlSeconds = FreshWindowSeconds;
         var look = GameSceneLook.Load();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = look.fogColor;
-        RenderSettings.fogStartDistance = look.fogStart;
-        RenderSettings.fogEndDistance = look.fogEnd;
+        // Sky, fog and background come from the theme the backdrop applies.
         RenderSettings.ambientLight = look.ambient;
-        RenderSettings.clearColor = look.backgroundColor;
 
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
@@ -60,7 +57,9 @@ public static class GameScene
         managers.AddComponent<Custom_Advertisment>();
         var cont = managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
-        managers.AddComponent<Countdown_Timer>();
+        var countdown = managers.AddComponent<Countdown_Timer>();
+        var names = managers.AddComponent<Name_Manager>();
+        var modes = managers.AddComponent<ModeSelector>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
 
@@ -77,7 +76,6 @@ public static class GameScene
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
         var cam = follow.GetComponent<Camera>();
-        cam.backgroundColor = look.backgroundColor;
         fx.cameras.mainCam = cam;
 
         yield return 0.75f;
@@ -86,16 +84,19 @@ public static class GameScene
 
         SceneryBuilder.Build(cam);
 
+        RaceScreens.Build(screens, car, cam, names, countdown, modes);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
+        SaveProblemNotice.Build();
 
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
+        var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
 
-        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial };
+        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;
     }
 

@@ -26,7 +26,12 @@ public static class HeadlessRun
 
         var host = new HeadlessHost();
         var report = new RunReport();
-        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue") }.Attach(host);
+        if (o.bot)
+        {
+            var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
+            typing?.Attach(host);
+            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
+        }
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();
@@ -59,6 +64,8 @@ public static class HeadlessRun
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
         report.loadSeconds = load.Elapsed.TotalSeconds;
+        // The lineup reports its vehicles instead of a session.
+        string lineup = LineupDirector.instance?.ReportJson(Debug.ErrorCount);
         try { host.Quit(); } catch (Exception e) { Debug.LogException(e); }
         if (scratchDir != null)
         {
@@ -67,7 +74,7 @@ public static class HeadlessRun
             try { Directory.Delete(scratchDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         Console.Out.Flush();
-        Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
+        Console.WriteLine(lineup ?? report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
     }
 

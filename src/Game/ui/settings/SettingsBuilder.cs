@@ -21,7 +21,7 @@ public static class SettingsBuilder
         var effects = managers.AddComponent<AudioSource>();
         effects.playOnAwake = false;
         var music = managers.AddComponent<AudioSource>();
-        music.clip = AudioLibrary.Get(AudioLibrary.Names.MusicLoop);
+        music.clip = GameSounds.Get(GameSounds.Music);
         music.loop = true;
         music.volume = MusicVolume;
 
@@ -153,7 +153,12 @@ public static class SettingsBuilder
         ui.qualityButton = ButtonRow(env, "Quality", "画质档位", new Vector2(370, -190));
         Pill(ui.qualityButton.transform, new Color(0.2f, 0.5f, 0.9f, 1f), "0");
 
+        HudFactory.Label("Version", p, Middle, new Vector2(560, -350), new Vector2(320, 50), "版本 " + GameVersion.Current, 30, TextAnchor.MiddleRight, new Color(0.62f, 0.66f, 0.75f, 1f), bold: false);
+
         ui.closeButton = Pill("Settings Close", p, Middle, new Vector2(0, -320), new Vector2(360, 110), "关闭", new Color(0.85f, 0.35f, 0.3f, 1f));
+        ui.feedbackButton = Pill("Settings Feedback", p, Middle, new Vector2(-520, -320), new Vector2(300, 100), "反馈", new Color(0.2f, 0.5f, 0.9f, 1f));
+        Feedback(ui.feedbackButton.gameObject);
+        ui.feedbackButton.gameObject.SetActive(false);
         Feedback(ui.closeButton.gameObject);
         ui.openButton.onClick.AddListener(ui.Open);
         ui.closeButton.onClick.AddListener(ui.Close);

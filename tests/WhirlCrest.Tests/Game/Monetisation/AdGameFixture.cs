@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -39,6 +40,7 @@ public sealed class AdGameFixture : IDisposable
         host = new HeadlessHost();
         host.Load(GameScene.Name);
         host.Step(2);
+        StartScreens.Close();
         return this;
     }
 

@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -20,6 +21,7 @@ public sealed class GameSceneFixture : IDisposable
         host = new HeadlessHost();
         host.Load(GameScene.Name);
         host.Step(3);
+        StartScreens.Close();
     }
 
     public Car car => Car.instance;

@@ -178,7 +178,7 @@ public sealed class AudioHapticSettingsTests : IDisposable
             var host = new HeadlessHost();
             var button = FeedbackScene(host);
             var center = new Vector2(host.screenWidth * 0.5f, host.screenHeight * 0.5f);
-            string click = AudioLibrary.Names.Click;
+            string click = GameSounds.Click;
 
             // The first frame starts the vibration service with one light pulse; the click inside 0.1 s is mute.
             int clicks = AudioMixer.OneShotCount(click);

@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -32,6 +33,7 @@ public sealed class GameLaunch : IDisposable
         host = new HeadlessHost();
         host.Load(GameScene.Name);
         host.Step(3);
+        StartScreens.Close();
     }
 
     public void Relaunch()
