@@ -107,6 +107,8 @@ public sealed class VehicleMotor : Component
     CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : fallbackTuning;
 
     float lastGroundY;
+    /// <summary>Where the body last touched the ground (or where fall tracking last started).</summary>
+    public Vector2 lastGround { get; private set; }
     bool fallReported;
     Action landingDue, spinEnded;
     float spinValue;
@@ -123,6 +125,7 @@ public sealed class VehicleMotor : Component
     public void ResetFall()
     {
         lastGroundY = transform.position.y;
+        lastGround = new Vector2(transform.position.x, transform.position.y);
         fallReported = false;
     }
 
@@ -160,7 +163,8 @@ public sealed class VehicleMotor : Component
     {
         if (rb == null) return;
         float y = rb.position.y;
-        if (isGrounded || y > lastGroundY) { lastGroundY = y; fallReported = false; return; }
+        // Measured from the last ground contact, not from the top of the flight.
+        if (isGrounded) { lastGroundY = y; lastGround = rb.position; fallReported = false; return; }
         if (fallReported || lastGroundY - y < FallOffDepth) return;
         fallReported = true;
         Fell?.Invoke();
