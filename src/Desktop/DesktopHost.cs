@@ -26,19 +26,19 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
+    /// <summary>The window build's log, kept in the data folder (with one rotated predecessor, ".1").</summary>
+    public const string LogFileName = "whirlcrest.log";
+
     public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
 
     public int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // The windowing library crashes rather than fail cleanly without a display, so check first.
-            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
-            return 2;
-        }
+        if (!HasDisplay()) return 2;
+        // Info lines go to the log file in the data folder; standard error keeps warnings and errors (all with --verbose).
+        Debug.InfoEnabled = options.Flag("verbose");
+        using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
         // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
@@ -60,13 +60,16 @@ internal sealed class DesktopHost
         world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
+        // With a device to hear them, every sound (the music too) is made on worker threads from the start.
+        if (AudioMixer.outputActive) { GameSounds.EnsureRegistered(); AudioLibrary.LoadAllInBackground(); }
         Haptics.device = new GamepadRumble();
         loop.Render = Render;
         if (options.bot) AttachBot();
+        FrameCapture.Grabber = GrabBand;
 
         try
         {
-            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SyncScreenSize();
             SceneManager.BuildNow(GameApp.FirstScene);
             stats.Begin();
             while (!quitRequested && !GameApp.QuitRequested)
@@ -85,7 +88,7 @@ internal sealed class DesktopHost
                 var snapshot = input.Read();
                 if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
-                Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SyncScreenSize();
                 loop.Frame(dt, snapshot);
                 AudioBackend.Update(SceneManager.current);
                 if (overlay) DrawOverlay();
@@ -114,6 +117,16 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>False, with a message, on a Linux session without a display to open a window on.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        // The windowing library crashes rather than fail cleanly without a display, so check first.
+        Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
+        return false;
     }
 
     static bool OpenWindow(bool msaa)
@@ -169,6 +182,10 @@ internal sealed class DesktopHost
         if (scaled) scaledWorld.End(Screen.width, Screen.height);
         if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
     }
+
+    // The drawable size: in fullscreen the window library keeps reporting the windowed size, while drawing
+    // and the pointer already use the whole screen.
+    static void SyncScreenSize() => Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     void TrackFocus()
     {
@@ -234,6 +251,31 @@ internal sealed class DesktopHost
         quitRequested = true;
     }
 
+    /// <summary>A band of the frame just drawn, as PNG bytes (rows counted from the bottom, as the game asks).</summary>
+    static byte[] GrabBand(FrameCapture.Band band)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int top = img.Height - band.y - band.height;
+            var rect = new Rectangle(band.x, Math.Max(0, top), Math.Min(band.width, img.Width - band.x), Math.Min(band.height, img.Height - Math.Max(0, top)));
+            if (rect.Width <= 0 || rect.Height <= 0) return null;
+            Raylib.ImageCrop(ref img, rect);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            unsafe
+            {
+                int size = 0;
+                byte* data = Raylib.ExportImageToMemory(img, ".png".ToUtf8Buffer().AsPointer(), &size);
+                if (data == null || size <= 0) return null;
+                var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+                return bytes;
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     static bool SaveScreen(string path)
     {
         try
@@ -243,7 +285,7 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            var img = CaptureDrawable();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) Console.Error.WriteLine("screenshot saved: " + full);
@@ -255,6 +297,13 @@ internal sealed class DesktopHost
             WhirlCrest.Engine.Debug.LogError("could not save the screenshot " + path + ": " + e.Message);
             return false;
         }
+    }
+
+    // The whole drawable: the library's own capture takes the windowed size, a corner of a fullscreen frame.
+    static unsafe Raylib_cs.Image CaptureDrawable()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     void CheckFramesReport()
