@@ -31,6 +31,15 @@ public static class GameApp
         RegisterScenes();
     }
 
+    /// <summary>The scenes a launch can open by name (<c>--scene</c>), sorted.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        RegisterScenes();
+        var names = SceneManager.Names.ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     /// <summary><c>--clock-offset-hours H</c>: a finite number of hours, else a logged warning and no offset.</summary>
     static TimeSpan ClockOffset(GameOptions o)
     {
@@ -49,5 +58,6 @@ public static class GameApp
         GameScene.Register();
         LoaderScene.Register();
         TrackShowcaseScene.Register();
+        IconScene.Register();
     }
 }

@@ -26,7 +26,12 @@ public static class HeadlessRun
 
         var host = new HeadlessHost();
         var report = new RunReport();
-        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy") }.Attach(host);
+        if (o.bot)
+        {
+            var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
+            typing?.Attach(host);
+            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
+        }
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();

@@ -16,6 +16,7 @@ public sealed class RunReport
     float lastStart = float.NaN;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
+    public readonly RaceTally races = new();
 
     public void AfterFrame()
     {
@@ -33,6 +34,7 @@ public sealed class RunReport
             if (car.gameOverType == GameOverType.FLIP) crashes++;
             else if (car.gameOverType == GameOverType.FUEL) fuel_outs++;
             distance_m += car.CurrentDistance;
+            races.RunEnded(car);
         }
         lastState = car._gameState;
     }
@@ -44,8 +46,10 @@ public sealed class RunReport
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(512);
-        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(v.ToString(fmt, inv)).Append(',');
+        // JSON has no NaN or infinity: such a figure is written as null so the line always parses.
+        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(double.IsFinite(v) ? v.ToString(fmt, inv) : "null").Append(',');
         sb.Append('{');
+        sb.Append("\"version\":\"").Append(GameVersion.Current).Append("\",");
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
         Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
@@ -70,6 +74,7 @@ public sealed class RunReport
         Num("session_count", Game_Manager.seassionCount, "0");
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
         Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
+        races.Write(sb);
         Num("purchases", Game_Manager.purchasesGranted, "0");
         Num("coins_granted", Game_Manager.coinsGranted, "0.##");
         Num("purchase_failures", Game_Manager.purchaseFailures, "0");

@@ -43,8 +43,12 @@ public sealed class RunBot
         host.BeforeFrame += Decide;
     }
 
+    /// <summary>While this says so, the bot leaves the input alone (another scripted player is acting).</summary>
+    public Func<bool> waitWhile;
+
     void Decide(HeadlessHost host)
     {
+        if (waitWhile != null && waitWhile()) return;
         // A click in progress: pressed for one frame, released the next.
         if (clickFrames > 0)
         {
@@ -78,6 +82,8 @@ public sealed class RunBot
         var offline = Offline_Manager.instance;
         if (offline?.window != null && offline.window.gameObject.activeInHierarchy && offline.buttons_window != null
             && ClickWhenReady(host, offline.buttons_window.GetComponentInChildren<Button>())) return;
+
+        if (PromoScreens(host)) return;
 
         var offer = Continue_Manager.instance;
         if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
@@ -113,8 +119,8 @@ public sealed class RunBot
         }
     }
 
-    /// <summary>The services' own screens: the store's dialog is paid (the bot only ever asks for what it buys),
-    /// the cross-promotion and offers are closed, the games service's sign-in is accepted.</summary>
+    /// <summary>The services' dialogs above every window: the store's dialog is paid (the bot only ever asks for what
+    /// it buys), the games service's sign-in is accepted and its board closed.</summary>
     bool ServiceScreens(HeadlessHost host)
     {
         var sv = GameScene.last?.services;
@@ -126,10 +132,17 @@ public sealed class RunBot
         }
         if (sv.games.isAsking && ClickWhenReady(host, sv.games.signInButton)) return true;
         if (sv.games.isBoardShown && ClickWhenReady(host, sv.games.boardClose)) return true;
+        return false;
+    }
+
+    /// <summary>The cross-promotion's interstitial and the offers, which lie under the launch windows.</summary>
+    bool PromoScreens(HeadlessHost host)
+    {
+        var sv = GameScene.last?.services;
+        if (sv == null) return false;
         if (sv.crossPromo.isInterstitialShown && ClickWhenReady(host, sv.crossPromo.closeButton)) return true;
         var offer = sv.offers.Open();
-        if (offer != null && ClickWhenReady(host, offer.noThanksBtn)) return true;
-        return false;
+        return offer != null && ClickWhenReady(host, offer.noThanksBtn);
     }
 
     /// <summary>In the menu: opens the shop, presses the item to buy, and closes the shop afterwards.</summary>
@@ -178,22 +191,12 @@ public sealed class RunBot
     /// <summary>Starts a click on <paramref name="button"/> when it can take one; false when it cannot.</summary>
     bool ClickWhenReady(HeadlessHost host, Button button)
     {
-        if (button == null || !button.IsInteractable()) return false;
-        var r = button.rectTransform.screenRect;
-        var point = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        // A button under another window cannot be pressed; the window on top is dealt with first.
-        var top = EventSystem.current?.RaycastNow(point);
-        if (top != null && !Within(top.transform, button.transform)) return false;
+        if (button == null || !button.IsInteractable() || !button.isSettled) return false;
         if (pointerDown) { Release(host); return true; }
-        clickPoint = point;
+        var r = button.rectTransform.screenRect;
+        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         clickFrames = 2;
         return true;
-    }
-
-    static bool Within(Transform t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
     }
 
     bool WantsHold(Car car)

@@ -84,7 +84,7 @@ public sealed class ConfigLaunches : IDisposable
     {
         if (host != null)
         {
-            config?.www?.Wait(TimeSpan.FromSeconds(10));
+            config?.WaitForDownload(TimeSpan.FromSeconds(10));
             host.Quit();
         }
         PlayerPrefs.Close();

@@ -39,7 +39,7 @@ public sealed class FeedbackMailTests : IDisposable
         app.FinishDownload();
         settings = GameScene.last.settings;
         settings.Open();
-        app.host.Step();
+        app.host.RunFor(1f);
         var r = settings.feedbackButton.rectTransform.screenRect;
         app.host.Click(new WhirlCrest.Engine.Vector2(r.x + r.width / 2, r.y + r.height / 2));
 

@@ -22,15 +22,17 @@ public sealed class KilledPurchaseTests
         string ledger = Path.Combine(dir, WhirlCrest.StandIns.StoreLedger.FileName);
         // The bot buys at once; the store's answer is held back so the payment is made and the grant is not.
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GamePath(), "--headless", "--bot", "--seconds", "100000", "--bot-buy", "002", "--store-late", "120", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GamePath(), "--headless", "--bot", "--seconds", "80000", "--bot-buy", "002", "--store-late", "120", "--data-dir", dir }) psi.ArgumentList.Add(a);
         using (var child = Process.Start(psi)!)
         {
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
             var until = DateTime.UtcNow.AddSeconds(60);
             while (DateTime.UtcNow < until && !(File.Exists(ledger) && File.ReadAllText(ledger).Contains("\"paid\""))) Thread.Sleep(20);
+            bool exited = child.HasExited;
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
+            Assert.False(exited, "the game ended by itself before paying (exit code " + (exited ? child.ExitCode : 0) + ")");
         }
         Assert.Contains("\"paid\"", File.ReadAllText(ledger));
 
