@@ -9,6 +9,9 @@ public class Ground_Detector : Component
     public Car player_car;
     public Car_AI Ai_car;
     public bool isPlayerCar = true;
+    /// <summary>The physics of the vehicle this detector sits under (set by the factory).</summary>
+    public VehicleMotor motor;
+    VehicleMotor Motor => motor ??= player_car != null ? player_car.motor : null;
 
     public override void Awake()
     {
@@ -19,11 +22,7 @@ public class Ground_Detector : Component
     {
         if (!other.CompareTag("Base")) return;
         bool front = _detector_Location == DETECTOR_LOCATION.FRONT;
-        if (player_car != null)
-        {
-            if (front) player_car.gDetector_isFront = true; else player_car.gDetector_isBack = true;
-            player_car.isGrounded = true;
-        }
+        if (Motor != null) Motor.SetDetector(_detector_Location, true);
         else if (Ai_car != null)
         {
             if (front) Ai_car.gDetector_isFront = true; else Ai_car.gDetector_isBack = true;
@@ -35,11 +34,7 @@ public class Ground_Detector : Component
     {
         if (!other.CompareTag("Base")) return;
         bool front = _detector_Location == DETECTOR_LOCATION.FRONT;
-        if (player_car != null)
-        {
-            if (front) player_car.gDetector_isFront = false; else player_car.gDetector_isBack = false;
-            if (!player_car.gDetector_isFront && !player_car.gDetector_isBack) player_car.isGrounded = false;
-        }
+        if (Motor != null) Motor.SetDetector(_detector_Location, false);
         else if (Ai_car != null)
         {
             if (front) Ai_car.gDetector_isFront = false; else Ai_car.gDetector_isBack = false;

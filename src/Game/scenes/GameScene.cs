@@ -4,8 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The game: managers, HUD and menu, camera, the player's vehicle and the track. The spawn point and ambient
-/// light come from data/scenes/game.json; its sky and fog hold only until the backdrop applies its theme
-/// (data/themes/), which replaces them.
+/// light come from data/scenes/game.json; sky, fog and background from the theme the backdrop applies
+/// (data/themes/).
 /// </summary>
 public static class GameScene
 {
@@ -41,12 +41,8 @@ public static class GameScene
         // (a closing offer, the play area) must not land on the window that replaced it.
         EventSystem.For(s).freshControlSeconds = FreshWindowSeconds;
         var look = GameSceneLook.Load();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = look.fogColor;
-        RenderSettings.fogStartDistance = look.fogStart;
-        RenderSettings.fogEndDistance = look.fogEnd;
+        // Sky, fog and background come from the theme the backdrop applies.
         RenderSettings.ambientLight = look.ambient;
-        RenderSettings.clearColor = look.backgroundColor;
 
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
@@ -80,7 +76,6 @@ public static class GameScene
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
         var cam = follow.GetComponent<Camera>();
-        cam.backgroundColor = look.backgroundColor;
         fx.cameras.mainCam = cam;
 
         yield return 0.75f;
