@@ -28,7 +28,7 @@ public sealed class RunBot
 
     /// <summary>Seconds the bot looks at an interstitial before pressing its close button.</summary>
     const float InterstitialLookSeconds = 1f;
-    float adSeenSince = -1f;
+    float adSeenSince = -1f, dialogSeenSince = -1f;
     Button interstitialClose;
 
     bool pointerDown;
@@ -127,9 +127,13 @@ public sealed class RunBot
         if (sv == null) return false;
         if (sv.store.showing != null)
         {
-            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; return true; }
+            // A look at the dialog first, as a player reads the price before paying.
+            if (dialogSeenSince < 0f) dialogSeenSince = Time.unscaledTime;
+            if (Time.unscaledTime - dialogSeenSince < InterstitialLookSeconds) { Release(host); return true; }
+            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; dialogSeenSince = -1f; return true; }
             return false;
         }
+        dialogSeenSince = -1f;
         if (sv.games.isAsking && ClickWhenReady(host, sv.games.signInButton)) return true;
         if (sv.games.isBoardShown && ClickWhenReady(host, sv.games.boardClose)) return true;
         return false;
