@@ -20,6 +20,7 @@ public sealed class PitFloor : Component
     public override void OnTriggerEnter2D(Collider2D other)
     {
         var car = other.gameObject.GetComponentInParent<Car>();
-        if (car != null) car.FellIntoPit(this);
+        if (car != null) { car.FellIntoPit(this); return; }
+        other.gameObject.GetComponentInParent<Car_AI>()?.FellIntoPit(this);
     }
 }

@@ -78,6 +78,11 @@ public sealed class VehicleMotor : Component
     public bool flipsDisabled;
     /// <summary>The vehicle is down and being set back up: no control, the rider stands still.</summary>
     public bool isDown;
+    /// <summary>
+    /// A computer racer's spin starts after a delay drawn anew each step from 0.15–0.25 s instead of the fixed
+    /// 0.2 s, so its flips do not look machine-made.
+    /// </summary>
+    public bool jitteredSpinDelay;
     public bool lastFramePressed;
     /// <summary>The running spin-stopping tween, if any.</summary>
     public Tween _angularVelocityTween;
@@ -237,7 +242,8 @@ public sealed class VehicleMotor : Component
                 isStartedAir_FirstTouch = true;
                 boards?.MakeSqueeze();
             }
-            if (Time.time - startAirTime > SpinDelay)
+            float delay = jitteredSpinDelay ? GameRandom.Range(0.15f, 0.25f) : SpinDelay;
+            if (Time.time - startAirTime > delay)
                 rb.AddTorque(k.SPEED_FLIP_SPEED * customDeltaTime * AirSpinTorqueFactor, ForceMode2D.Force);
             DrainFuel(k);
         }
