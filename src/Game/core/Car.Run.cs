@@ -465,6 +465,8 @@ public partial class Car
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
         Path_Manager.instance?.ResetPath();
+        CityGenerator.instance?.ResetAll_City();
+        CityGenerator.instance?.ChangeMode();
         ResetPlayer();
         if (!IsSinglePlayer)
         {
