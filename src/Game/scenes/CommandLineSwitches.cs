@@ -15,7 +15,7 @@ public static class CommandLineSwitches
     static readonly string[] AdDemos = { "banner", "interstitial", "rewarded" };
     static readonly string[] TrackLanes = { "single", "multi" };
     static readonly string[] Modes = { "single", "multi" };
-    static readonly string[] Looks = { "shop", "leaderboard" };
+    static readonly string[] Looks = { "shop", "leaderboard", "coin-warning", "standings" };
     static readonly string[] StoreIds = { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012" };
     static readonly string[] TestModes = Enum.GetNames<Test_Manager.TESTMODE>();
     static readonly string[] OfflineTestModes = Enum.GetNames<Test_Manager.OFFLINE_TESTMODE>();
@@ -53,7 +53,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("store-fail-purchase", "pressing pay in the store's dialog fails the purchase"),
         CommandLineSwitch.Flag("store-duplicate", "the store reports every success twice"),
         CommandLineSwitch.Number("store-late", "S", 0, 3600, "the store's answers arrive S seconds (real time) late"),
-        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels into DIR, then exit"),
+        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels and a .ico into DIR, then exit"),
         CommandLineSwitch.Text("dump-sounds", "DIR", "write every sound as a 44.1 kHz 16-bit WAV with its spectrogram PNG into DIR, then exit"),
         CommandLineSwitch.Choice("mode", () => Modes, "start in single-player or multi-player mode, as if that mode were saved"),
         CommandLineSwitch.Url("config-server", "fetch the configuration file from this server at launch", (o, v) => o.configServer = v),
