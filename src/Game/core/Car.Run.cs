@@ -24,6 +24,7 @@ public partial class Car
     public override void Awake()
     {
         instance = this;
+        AttachMotor();
         _gameState = GAMESTATE.MAINMENU;
         infoPlayer = GetComponent<playerInfo>();
         if (infoPlayer != null) infoPlayer.typePlayer = PLAYER_TYPE.PLAYER;
@@ -95,7 +96,7 @@ public partial class Car
     /// <summary>Switches sounds and the fuel display to the chosen character.</summary>
     public void UpdateAudio()
     {
-        if (IsRunner)
+        if (HasStepSounds)
         {
             if (footStepAudioSource != null) footStepAudioSource.volume = 0f;
             carAudioSource?.gameObject.SetActive(false);
@@ -176,7 +177,7 @@ public partial class Car
 
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
-        lastGroundY = transform.position.y;
+        motor.ResetFall();
         isLevelFinished = false;
         is_highScoreEffect_done = false;
         _gameState = GAMESTATE.GAMEPLAY;
@@ -223,8 +224,6 @@ public partial class Car
 
         if (IsSinglePlayer && Game_Manager.isHighScoreReached) Make_HighScore_Efects();
 
-        if (CheckFallenOff()) return;
-
         if (levelPercentage >= 1f && !isLevelFinished)
         {
             levelPercentage = 1f;
@@ -235,22 +234,17 @@ public partial class Car
     }
 
     /// <summary>How far below the last ground a vehicle may fall before the run counts it lost.</summary>
-    public const float FallOffDepth = 1000f;
-    float lastGroundY;
+    public const float FallOffDepth = VehicleMotor.FallOffDepth;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
-    /// far enough below the last ground it touched, the run ends as a crash.
+    /// far enough below the last ground it touched (the motor tells), the run ends as a crash.
     /// </summary>
-    bool CheckFallenOff()
+    void OnFell()
     {
-        float y = transform.position.y;
-        if (isGrounded || y > lastGroundY) { lastGroundY = y; return false; }
-        if (lastGroundY - y < FallOffDepth) return false;
-        lastGroundY = y;
+        if (!GameData.isStarted) return;
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
-        return true;
     }
 
     public IEnumerator LevelFinished()
@@ -541,7 +535,7 @@ public partial class Car
         if (rb != null) rb.velocity = Vector2.zero;
         var trigger = current_Car_Trigger;
 
-        if (IsRunner)
+        if (motor.stance != null)
         {
             isFlipDisabled = true;
             if (trigger?.bc != null) trigger.bc.enabled = false;

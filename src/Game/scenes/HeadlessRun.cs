@@ -13,6 +13,8 @@ public static class HeadlessRun
 
     public static int Run(GameOptions o)
     {
+        // A refused command line never plays, whoever calls this.
+        if (o.errors.Count > 0) return o.EarlyExit(TextWriter.Null, Console.Error) ?? GameOptions.UsageExitCode;
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
         string scratchDir = null;
@@ -64,6 +66,8 @@ public static class HeadlessRun
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
         report.loadSeconds = load.Elapsed.TotalSeconds;
+        // The lineup reports its vehicles instead of a session.
+        string lineup = LineupDirector.instance?.ReportJson(Debug.ErrorCount);
         try { host.Quit(); } catch (Exception e) { Debug.LogException(e); }
         if (scratchDir != null)
         {
@@ -72,7 +76,7 @@ public static class HeadlessRun
             try { Directory.Delete(scratchDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         Console.Out.Flush();
-        Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
+        Console.WriteLine(lineup ?? report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
     }
 

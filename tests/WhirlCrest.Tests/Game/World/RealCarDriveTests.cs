@@ -35,7 +35,10 @@ public class RealCarDriveTests
         {
             part = new SegmentBuilder(new TrackAssets()).Build(data, null);
             length = part.lastNode.localPosition.x;
-            VehicleScene.Ground("RunOut", new Vector2(length, 0), new Vector2(length + 200, 0));
+            // The run-out continues the segment's last ground chain: a second collider meeting it end to end
+            // can catch a wheel at the joint, which is not what this test is about.
+            var last = part.GetComponentsInChildren<EdgeCollider2D>().Where(e => e.CompareTag("Base")).MaxBy(e => e.points[^1].x);
+            last.points = last.points.Append(new Vector2(length + 200, 0)).ToArray();
         }, groundLength: 0f, spawn: new Vector3(-platform + 8f, 1.2f, 0f));
         part.OnPlaced();
         v.Go();
