@@ -110,6 +110,7 @@ internal sealed class DesktopHost
             loop.Quit();
             ReleaseBotSaves();
             Haptics.device = null;
+            input.Dispose();
             scaledWorld.Release();
             AudioBackend.Shutdown();
             UiRenderer.Unload();
