@@ -25,7 +25,7 @@ public class Car_Trigger : Component
     public override void OnEnable()
     {
         if (player_car != null) player_car.current_Car_Trigger = this;
-        else if (ai_car != null) ai_car.current_Car_Trigger = this;
+        else if (ai_car != null) ai_car.UpdatePersonAnim();
         if (Motor != null) Motor.trigger = this;
         if (bc != null) bc.isTrigger = true;
         isUpSideDown = false;

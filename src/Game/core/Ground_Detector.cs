@@ -7,6 +7,7 @@ public class Ground_Detector : Component
 {
     public DETECTOR_LOCATION _detector_Location;
     public Car player_car;
+    /// <summary>An opponent's detector (its ground state lives in the opponent's motor like every vehicle's).</summary>
     public Car_AI Ai_car;
     public bool isPlayerCar = true;
     /// <summary>The physics of the vehicle this detector sits under (set by the factory).</summary>
@@ -21,24 +22,12 @@ public class Ground_Detector : Component
     public override void OnTriggerStay2D(Collider2D other)
     {
         if (!other.CompareTag("Base")) return;
-        bool front = _detector_Location == DETECTOR_LOCATION.FRONT;
-        if (Motor != null) Motor.SetDetector(_detector_Location, true);
-        else if (Ai_car != null)
-        {
-            if (front) Ai_car.gDetector_isFront = true; else Ai_car.gDetector_isBack = true;
-            Ai_car.isGrounded = true;
-        }
+        Motor?.SetDetector(_detector_Location, true);
     }
 
     public override void OnTriggerExit2D(Collider2D other)
     {
         if (!other.CompareTag("Base")) return;
-        bool front = _detector_Location == DETECTOR_LOCATION.FRONT;
-        if (Motor != null) Motor.SetDetector(_detector_Location, false);
-        else if (Ai_car != null)
-        {
-            if (front) Ai_car.gDetector_isFront = false; else Ai_car.gDetector_isBack = false;
-            if (!Ai_car.gDetector_isFront && !Ai_car.gDetector_isBack) Ai_car.isGrounded = false;
-        }
+        Motor?.SetDetector(_detector_Location, false);
     }
 }

@@ -56,7 +56,7 @@ public static class GameScene
         var coins = managers.AddComponent<Coin_Earn_Manager>();
         managers.AddComponent<Custom_Advertisment>();
         var cont = managers.AddComponent<Continue_Manager>();
-        managers.AddComponent<AI_Manager>();
+        var opponentsManager = managers.AddComponent<AI_Manager>();
         var countdown = managers.AddComponent<Countdown_Timer>();
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
@@ -73,6 +73,7 @@ public static class GameScene
         yield return 0.5f;
 
         var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
+        var opponents = OpponentsBuilder.Build(opponentsManager, new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
         var cam = follow.GetComponent<Camera>();
@@ -84,7 +85,7 @@ public static class GameScene
 
         SceneryBuilder.Build(cam);
 
-        RaceScreens.Build(screens, car, cam, names, countdown, modes);
+        RaceScreens.Build(screens, car, cam, names, countdown, modes, opponents);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();

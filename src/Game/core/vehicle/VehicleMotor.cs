@@ -78,6 +78,11 @@ public sealed class VehicleMotor : Component
     public bool flipsDisabled;
     /// <summary>The vehicle is down and being set back up: no control, the rider stands still.</summary>
     public bool isDown;
+    /// <summary>
+    /// A computer racer's spin starts after a delay drawn anew each step from 0.15–0.25 s instead of the fixed
+    /// 0.2 s, so its flips do not look machine-made.
+    /// </summary>
+    public bool jitteredSpinDelay;
     public bool lastFramePressed;
     /// <summary>The running spin-stopping tween, if any.</summary>
     public Tween _angularVelocityTween;
@@ -89,6 +94,8 @@ public sealed class VehicleMotor : Component
     public event Action<bool> Landed;
     /// <summary>Fuel used by one held step, in tank units.</summary>
     public event Action<float> FuelUsed;
+    /// <summary>The vehicle reached the floor of a gap's pit (a jump that fell short).</summary>
+    public event Action<PitFloor> FellIntoPit;
 
     /// <summary>The wheels' turning speed (units/s).</summary>
     public float WheelSpeed => speed;
@@ -241,7 +248,8 @@ public sealed class VehicleMotor : Component
                 isStartedAir_FirstTouch = true;
                 boards?.MakeSqueeze();
             }
-            if (Time.time - startAirTime > SpinDelay)
+            float delay = jitteredSpinDelay ? GameRandom.Range(0.15f, 0.25f) : SpinDelay;
+            if (Time.time - startAirTime > delay)
                 rb.AddTorque(k.SPEED_FLIP_SPEED * customDeltaTime * AirSpinTorqueFactor, ForceMode2D.Force);
             DrainFuel(k);
         }
@@ -298,6 +306,9 @@ public sealed class VehicleMotor : Component
 
     /// <summary>Called by the body sensor when it begins touching the track.</summary>
     public void RaiseRoofContact() => RoofContact?.Invoke();
+
+    /// <summary>Called by a pit floor the vehicle reached.</summary>
+    public void RaiseFellIntoPit(PitFloor pit) => FellIntoPit?.Invoke(pit);
 
     /// <summary>A ground sensor under one end reports its contact.</summary>
     public void SetDetector(DETECTOR_LOCATION location, bool touching)
