@@ -112,6 +112,7 @@ internal sealed class DesktopHost
             loop.Quit();
             ReleaseBotSaves();
             Haptics.device = null;
+            input.Dispose();
             scaledWorld.Release();
             AudioBackend.Shutdown();
             UiRenderer.Unload();
