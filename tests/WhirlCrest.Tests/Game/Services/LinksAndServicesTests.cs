@@ -199,6 +199,7 @@ public sealed class LinksAndServicesTests : IDisposable
         reminders.Schedule(new ReminderService.Reminder { id = 20 }, 0);
         reminders.ShowDue();
         Assert.Single(reminders.Shown);
+        Assert.True(push.toast.isShown);
 
         push.OnApplicationPause_Custom(false);                 // too soon after launch
         g.host.RunFor(Custom_PushNotification.ResumeGraceSeconds);
