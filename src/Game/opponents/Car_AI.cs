@@ -169,6 +169,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         motor.TrackContact += () => motor.crashCheck?.OnTrackContact(this, K);
         motor.RoofContact += () => motor.crashCheck?.OnRoofContact(this);
         motor.Fell += SetBackOnTrack;
+        motor.FellIntoPit += FellIntoPit;
         motor.gameObject.AddComponent<OpponentContacts>().owner = this;
         motor.rb.isKinematic = !isAI_GameStarted;
         UpdatePersonAnim();

@@ -13,6 +13,8 @@ public static class HeadlessRun
 
     public static int Run(GameOptions o)
     {
+        // A refused command line never plays, whoever calls this.
+        if (o.errors.Count > 0) return o.EarlyExit(TextWriter.Null, Console.Error) ?? GameOptions.UsageExitCode;
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
         string scratchDir = null;

@@ -24,6 +24,9 @@ public sealed class OpponentRaceTests
         using var game = new GameSceneFixture();
         var ai = StartRace(game);
         Assert.Equal(7, ai._AI_cars.Length);
+        // Racers share a single lane's loop colliders, which switch as each one passes: races have none.
+        Assert.Equal(Path_Manager.LANETYPE.SINGLE, Path_Manager.instance.laneType);
+        Assert.DoesNotContain(Path_Manager.instance.parts, p => p.loop_Parent != null && p.loop_Parent.gameObject.activeSelf);
         Assert.All(ai._AI_cars, c => Assert.True(c.isAI_GameStarted));
         var spinners = new HashSet<Car_AI> { ai._AI_cars[ai.randomAIIndexList[0]], ai._AI_cars[ai.randomAIIndexList[1]] };
         var airHolds = new HashSet<Car_AI>();
