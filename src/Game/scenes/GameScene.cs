@@ -60,6 +60,7 @@ public static class GameScene
         var countdown = managers.AddComponent<Countdown_Timer>();
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
+        managers.AddComponent<RaceLook>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
 
