@@ -13,6 +13,22 @@ public static class HeadlessRun
 
     public static int Run(GameOptions o)
     {
+        string skillName = o.Value("bot-skill");
+        if (skillName != null && BotSkill.Create(skillName, 0) == null)
+        {
+            Console.Error.WriteLine($"error: --bot-skill must be {string.Join(", ", BotSkill.Names)}, not \"{skillName}\"");
+            return 2;
+        }
+        // A skill names a bot player, so it brings the bot with it.
+        if (skillName != null) o.bot = true;
+        RunsLog runsLog = null;
+        string logPath = o.Value("runs-log");
+        if (logPath != null)
+        {
+            runsLog = RunsLog.Open(logPath, out var logError);
+            if (runsLog == null) { Console.Error.WriteLine("error: " + logError); return 2; }
+        }
+
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
         string scratchDir = null;
@@ -26,7 +42,9 @@ public static class HeadlessRun
 
         var host = new HeadlessHost();
         var report = new RunReport();
-        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue") }.Attach(host);
+        if (runsLog != null) report.runEnded = runsLog.Write;
+        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue"), skill = BotSkillOption(o) }.Attach(host);
+        report.botSkill = o.bot ? BotSkillOption(o).name : null;
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();
@@ -49,12 +67,14 @@ public static class HeadlessRun
                 report.AfterFrame();
             }
             FinishConfigDownload(host);
+            report.Finish();
         }
         catch (Exception e)
         {
             Debug.LogException(e);
         }
         wall.Stop();
+        runsLog?.Dispose();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
@@ -69,6 +89,13 @@ public static class HeadlessRun
         Console.Out.Flush();
         Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>The bot's player from <c>--bot-skill</c> and the seed; the expert when not given.</summary>
+    public static BotSkill BotSkillOption(GameOptions o)
+    {
+        string name = o.Value("bot-skill", BotSkill.Expert);
+        return BotSkill.Create(name, o.seed ?? 0) ?? BotSkill.ExpertPlayer();
     }
 
     /// <summary>A fast session can end before the configuration download does: wait for it (bounded by its timeout) so the report shows its outcome.</summary>

@@ -13,7 +13,12 @@ public sealed class RunReport
     public int runs, crashes, fuel_outs;
     public double distance_m;
     public double loadSeconds;
+    /// <summary>The bot's skill, or null when no bot played.</summary>
+    public string botSkill;
+    /// <summary>Called with each run as it ends (and with a run still going at <see cref="Finish"/>).</summary>
+    public Action<RunSummary> runEnded;
     float lastStart = float.NaN;
+    int flips0, perfect0, coins0;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
 
@@ -26,6 +31,9 @@ public sealed class RunReport
             lastStart = car.gameStartTime;
             runs++;
             runOpen = true;
+            flips0 = ChallengeManager.totalFlips;
+            perfect0 = ChallengeManager.totalPerfectLandings;
+            coins0 = ChallengeManager.totalCoins;
         }
         if (car._gameState == GAMESTATE.GAMEOVER && lastState != GAMESTATE.GAMEOVER && runOpen)
         {
@@ -33,8 +41,44 @@ public sealed class RunReport
             if (car.gameOverType == GameOverType.FLIP) crashes++;
             else if (car.gameOverType == GameOverType.FUEL) fuel_outs++;
             distance_m += car.CurrentDistance;
+            runEnded?.Invoke(Summary(car, car.gameOverType switch
+            {
+                GameOverType.FLIP => "crash",
+                GameOverType.FUEL => "fuel",
+                _ => "fall",
+            }));
         }
         lastState = car._gameState;
+    }
+
+    /// <summary>At the session's end: a run still going is passed on as unfinished.</summary>
+    public void Finish()
+    {
+        if (runOpen && Car.instance != null) runEnded?.Invoke(Summary(Car.instance, "unfinished"));
+    }
+
+    RunSummary Summary(Car car, string end)
+    {
+        var lines = Inventory_Manager.instance?.INVENTORY_ITMES ?? Array.Empty<Item>();
+        var upgrades = new int[lines.Length];
+        for (int i = 0; i < lines.Length; i++) upgrades[i] = lines[i]?.currentLevel ?? 0;
+        return new RunSummary
+        {
+            start = lastStart,
+            seconds = Time.time - lastStart,
+            end = end,
+            distance = car.CurrentDistance,
+            flips = ChallengeManager.totalFlips - flips0,
+            perfectLandings = ChallengeManager.totalPerfectLandings - perfect0,
+            coins = ChallengeManager.totalCoins - coins0,
+            level = Inventory_Manager.currentLevel,
+            upgrades = upgrades,
+            coinsBalance = Inventory_Manager.coinCount,
+            coinsSpent = Inventory_Manager.coinsSpent,
+            challengeIndex = ChallengeManager.challengeIndex,
+            rewardedVideos = Custom_MaxSDK.rewardedVideosShown,
+            interstitials = Custom_MaxSDK.interstitialsShown,
+        };
     }
 
     /// <summary>Distance of all ended runs plus the one still going.</summary>
@@ -71,6 +115,7 @@ public sealed class RunReport
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
         Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
+        if (botSkill != null) sb.Append("\"bot_skill\":\"").Append(botSkill).Append("\",");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();
     }
