@@ -57,6 +57,7 @@ public static class GameScene
         managers.AddComponent<Countdown_Timer>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
+        managers.AddComponent<RunTape>();
 
         yield return 0.25f;
 

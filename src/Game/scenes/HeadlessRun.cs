@@ -29,6 +29,11 @@ public static class HeadlessRun
             if (runsLog == null) { Console.Error.WriteLine("error: " + logError); return 2; }
         }
 
+        string replayError = ReplaySession.Prepare(o);
+        if (replayError != null) { runsLog?.Dispose(); Console.Error.WriteLine(replayError); return 2; }
+        var replay = ReplaySession.player;
+        // A replay plays only what it recorded.
+        if (replay != null) o.bot = false;
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
         string scratchDir = null;
@@ -45,6 +50,7 @@ public static class HeadlessRun
         if (runsLog != null) report.runEnded = runsLog.Write;
         if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue"), skill = BotSkillOption(o) }.Attach(host);
         report.botSkill = o.bot ? BotSkillOption(o).name : null;
+        if (replay != null) host.BeforeFrame += h => DriveReplay(h, replay);
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();
@@ -61,7 +67,9 @@ public static class HeadlessRun
             wall.Start();
             // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
             float realCap = seconds * 20f + 60f;
-            while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
+            // A replay plays its run to the end, whatever --seconds says.
+            if (replay != null) realCap = host.simSeconds + (replay.recording.frames + ReplayPlayer.GraceFrames) / 60f + 120f;
+            while ((replay != null ? !replay.done : Time.time < seconds) && host.simSeconds < realCap && !GameApp.QuitRequested)
             {
                 host.Step();
                 report.AfterFrame();
@@ -86,9 +94,24 @@ public static class HeadlessRun
             StoragePaths.Override(null);
             try { Directory.Delete(scratchDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        if (replay != null)
+        {
+            ReplaySession.Finish();
+            if (replay.refusal != null) { Console.Error.WriteLine("error: cannot replay \"" + o.Value("replay") + "\": " + replay.refusal); return 2; }
+            report.extraFields = replay.ReportFields();
+        }
         Console.Out.Flush();
         Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
+    }
+
+    static void DriveReplay(HeadlessHost h, ReplayPlayer replay)
+    {
+        var pointer = h.pointer;
+        replay.NextFrame(h.frameStep, out bool key, ref pointer, out bool down);
+        h.SetKey(replay.holdKey, key);
+        h.pointer = pointer;
+        h.pointerHeld = down;
     }
 
     /// <summary>The bot's player from <c>--bot-skill</c> and the seed; the expert when not given.</summary>

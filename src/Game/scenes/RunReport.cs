@@ -13,6 +13,8 @@ public sealed class RunReport
     public int runs, crashes, fuel_outs;
     public double distance_m;
     public double loadSeconds;
+    /// <summary>Further "key":value pairs for the report (a replay's), or null.</summary>
+    public string extraFields;
     /// <summary>The bot's skill, or null when no bot played.</summary>
     public string botSkill;
     /// <summary>Called with each run as it ends (and with a run still going at <see cref="Finish"/>).</summary>
@@ -115,6 +117,7 @@ public sealed class RunReport
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
         Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
+        if (extraFields != null) sb.Append(extraFields).Append(',');
         if (botSkill != null) sb.Append("\"bot_skill\":\"").Append(botSkill).Append("\",");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();
