@@ -28,7 +28,7 @@ internal sealed class DesktopHost
 
     public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
-    bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
+    bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0 || options.Value("replay") != null;
 
     public int Run()
     {
@@ -39,6 +39,9 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
             return 2;
         }
+        string replayError = ReplaySession.Prepare(options);
+        if (replayError != null) { Console.Error.WriteLine(replayError); return 2; }
+        replay = ReplaySession.player;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = !options.Flag("no-msaa");
         if (!OpenWindow(msaa)) return 2;
@@ -75,10 +78,12 @@ internal sealed class DesktopHost
                     if (appliedFullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
                 }
                 TrackFocus();
-                float dt = Raylib.GetFrameTime();
+                // A replay steps the same fixed frames the headless host does.
+                float dt = replay != null ? HeadlessFrame : Raylib.GetFrameTime();
                 stats.FrameStart();
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
+                if (replay != null) DriveReplay(ref snapshot, dt);
                 HandleHostKeys();
                 Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.Frame(dt, snapshot);
@@ -88,6 +93,7 @@ internal sealed class DesktopHost
                 stats.FrameEnd();
                 Raylib.EndDrawing();
                 CheckFramesReport();
+                CheckReplayEnd();
                 CheckSeconds();
             }
         }
@@ -99,6 +105,7 @@ internal sealed class DesktopHost
         finally
         {
             loop.Quit();
+            if (replay != null) ReplaySession.Finish();
             Haptics.device = null;
             scaledWorld.Release();
             AudioBackend.Shutdown();
@@ -235,9 +242,38 @@ internal sealed class DesktopHost
 
     float reportStart;
 
+    ReplayPlayer replay;
+    const float HeadlessFrame = 1f / 60f;
+
+    void DriveReplay(ref InputSnapshot snapshot, float dt)
+    {
+        // The recording is the only player: the devices are not read while it plays.
+        var pointer = snapshot.pointer;
+        replay.NextFrame(dt, out bool key, ref pointer, out bool down);
+        System.Array.Clear(snapshot.keys, 0, snapshot.keys.Length);
+        snapshot.keys[(int)replay.holdKey] = key;
+        snapshot.pointer = pointer;
+        snapshot.pointerHeld = down;
+    }
+
+    void CheckReplayEnd()
+    {
+        if (replay == null || !replay.done || quitRequested) return;
+        quitRequested = true;
+        if (replay.refusal != null)
+        {
+            Console.Error.WriteLine("error: cannot replay \"" + options.Value("replay") + "\": " + replay.refusal);
+            exitCode = 2;
+            return;
+        }
+        string json = stats.ReportJson();
+        Console.Out.Flush();
+        Console.WriteLine(json[..json.LastIndexOf('}')] + "," + replay.ReportFields() + "}");
+    }
+
     void CheckSeconds()
     {
-        if (options.seconds > 0 && Time.time >= options.seconds && options.framesReportSeconds < 0 && options.screenshotFile == null)
+        if (replay == null && options.seconds > 0 && Time.time >= options.seconds && options.framesReportSeconds < 0 && options.screenshotFile == null)
             quitRequested = true;
     }
 }
