@@ -66,6 +66,7 @@ public static class GameScene
         var modes = managers.AddComponent<ModeSelector>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
+        managers.AddComponent<RunTape>();
 
         yield return 0.25f;
 

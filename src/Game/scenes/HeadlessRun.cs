@@ -13,6 +13,27 @@ public static class HeadlessRun
 
     public static int Run(GameOptions o)
     {
+        string skillName = o.Value("bot-skill");
+        if (skillName != null && BotSkill.Create(skillName, 0) == null)
+        {
+            Console.Error.WriteLine($"error: --bot-skill must be {string.Join(", ", BotSkill.Names)}, not \"{skillName}\"");
+            return 2;
+        }
+        // A skill names a bot player, so it brings the bot with it.
+        if (skillName != null) o.bot = true;
+        RunsLog runsLog = null;
+        string logPath = o.Value("runs-log");
+        if (logPath != null)
+        {
+            runsLog = RunsLog.Open(logPath, out var logError);
+            if (runsLog == null) { Console.Error.WriteLine("error: " + logError); return 2; }
+        }
+
+        string replayError = ReplaySession.Prepare(o);
+        if (replayError != null) { runsLog?.Dispose(); Console.Error.WriteLine(replayError); return 2; }
+        var replay = ReplaySession.player;
+        // A replay plays only what it recorded.
+        if (replay != null) o.bot = false;
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
         string scratchDir = null;
@@ -26,12 +47,15 @@ public static class HeadlessRun
 
         var host = new HeadlessHost();
         var report = new RunReport();
+        if (runsLog != null) report.runEnded = runsLog.Write;
         if (o.bot)
         {
             var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
             typing?.Attach(host);
-            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
+            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
         }
+        report.botSkill = o.bot ? BotSkillOption(o).name : null;
+        if (replay != null) host.BeforeFrame += h => DriveReplay(h, replay);
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();
@@ -48,18 +72,22 @@ public static class HeadlessRun
             wall.Start();
             // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
             float realCap = seconds * 20f + 60f;
-            while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
+            // A replay plays its run to the end, whatever --seconds says.
+            if (replay != null) realCap = host.simSeconds + (replay.recording.frames + ReplayPlayer.GraceFrames) / 60f + 120f;
+            while ((replay != null ? !replay.done : Time.time < seconds) && host.simSeconds < realCap && !GameApp.QuitRequested)
             {
                 host.Step();
                 report.AfterFrame();
             }
             FinishConfigDownload(host);
+            report.Finish();
         }
         catch (Exception e)
         {
             Debug.LogException(e);
         }
         wall.Stop();
+        runsLog?.Dispose();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
@@ -71,9 +99,31 @@ public static class HeadlessRun
             StoragePaths.Override(null);
             try { Directory.Delete(scratchDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        if (replay != null)
+        {
+            ReplaySession.Finish();
+            if (replay.refusal != null) { Console.Error.WriteLine("error: cannot replay \"" + o.Value("replay") + "\": " + replay.refusal); return 2; }
+            report.extraFields = replay.ReportFields();
+        }
         Console.Out.Flush();
         Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
+    }
+
+    static void DriveReplay(HeadlessHost h, ReplayPlayer replay)
+    {
+        var pointer = h.pointer;
+        replay.NextFrame(h.frameStep, out bool key, ref pointer, out bool down);
+        h.SetKey(replay.holdKey, key);
+        h.pointer = pointer;
+        h.pointerHeld = down;
+    }
+
+    /// <summary>The bot's player from <c>--bot-skill</c> and the seed; the expert when not given.</summary>
+    public static BotSkill BotSkillOption(GameOptions o)
+    {
+        string name = o.Value("bot-skill", BotSkill.Expert);
+        return BotSkill.Create(name, o.seed ?? 0) ?? BotSkill.ExpertPlayer();
     }
 
     /// <summary>A fast session can end before the configuration download does: wait for it (bounded by its timeout) so the report shows its outcome.</summary>
