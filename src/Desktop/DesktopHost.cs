@@ -26,31 +26,36 @@ internal sealed class DesktopHost
     int warmup;
     bool reporting;
 
+    /// <summary>The window build's log, kept in the data folder (with one rotated predecessor, ".1").</summary>
+    public const string LogFileName = "whirlcrest.log";
+
     public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
     bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0 || options.Value("replay") != null;
 
     public int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // The windowing library crashes rather than fail cleanly without a display, so check first.
-            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
-            return 2;
-        }
+        if (!HasDisplay()) return 2;
         string replayError = ReplaySession.Prepare(options);
         if (replayError != null) { Console.Error.WriteLine(replayError); return 2; }
         replay = ReplaySession.player;
+        // A replay plays only what it recorded.
+        if (replay != null) options.bot = false;
+        // Info lines go to the log file in the data folder; standard error keeps warnings and errors (all with --verbose).
+        Debug.InfoEnabled = options.Flag("verbose");
+        using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = !options.Flag("no-msaa");
-        if (!OpenWindow(msaa)) return 2;
-        if (msaa && GpuInfo.IsSoftware(GpuInfo.Renderer()))
+        // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
+        // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
+        if (!OpenWindow(false)) return 2;
+        if (!options.Flag("no-msaa"))
         {
-            // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser.
-            Console.Error.WriteLine("software renderer: reopening the window without multisampling");
-            Raylib.CloseWindow();
-            if (!OpenWindow(false)) return 2;
+            if (GpuInfo.IsSoftware(GpuInfo.Renderer())) Console.Error.WriteLine("software renderer: drawing without multisampling");
+            else
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(true)) return 2;
+            }
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -60,12 +65,16 @@ internal sealed class DesktopHost
         world.Load(options.Flag("plain-shading"));
         UiRenderer.Load();
         AudioBackend.Init();
+        // With a device to hear them, every sound (the music too) is made on worker threads from the start.
+        if (AudioMixer.outputActive) { GameSounds.EnsureRegistered(); AudioLibrary.LoadAllInBackground(); }
         Haptics.device = new GamepadRumble();
         loop.Render = Render;
+        if (options.bot) AttachBot();
+        FrameCapture.Grabber = GrabBand;
 
         try
         {
-            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SyncScreenSize();
             SceneManager.BuildNow(GameApp.FirstScene);
             stats.Begin();
             while (!quitRequested && !GameApp.QuitRequested)
@@ -84,14 +93,16 @@ internal sealed class DesktopHost
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
                 if (replay != null) DriveReplay(ref snapshot, dt);
+                if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
-                Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SyncScreenSize();
                 loop.Frame(dt, snapshot);
                 AudioBackend.Update(SceneManager.current);
                 if (overlay) DrawOverlay();
                 CheckScreenshot();
                 stats.FrameEnd();
                 Raylib.EndDrawing();
+                if (stats.firstFrameSeconds < 0) stats.MarkFirstFrame();
                 CheckFramesReport();
                 CheckReplayEnd();
                 CheckSeconds();
@@ -105,6 +116,7 @@ internal sealed class DesktopHost
         finally
         {
             loop.Quit();
+            ReleaseBotSaves();
             if (replay != null) ReplaySession.Finish();
             Haptics.device = null;
             scaledWorld.Release();
@@ -114,6 +126,16 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>False, with a message, on a Linux session without a display to open a window on.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        // The windowing library crashes rather than fail cleanly without a display, so check first.
+        Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); use --headless to play without one");
+        return false;
     }
 
     static bool OpenWindow(bool msaa)
@@ -127,6 +149,40 @@ internal sealed class DesktopHost
         return false;
     }
 
+    // The bot plays the window through the same pointer a headless run scripts: a host used only as its pad.
+    HeadlessHost botPad;
+    string botSaves;
+
+    void AttachBot()
+    {
+        if (string.IsNullOrEmpty(options.dataDir))
+        {
+            // Like a headless bot, a window bot never plays with the player's own saves.
+            botSaves = Path.Combine(Path.GetTempPath(), "whirlcrest-bot-" + Environment.ProcessId);
+            Directory.CreateDirectory(botSaves);
+            StoragePaths.Override(botSaves, scratch: true);
+        }
+        botPad = new HeadlessHost();
+        new RunBot { takeContinue = options.Flag("bot-continue") }.Attach(botPad);
+    }
+
+    void DriveBot(ref InputSnapshot snapshot)
+    {
+        botPad.screenWidth = Raylib.GetScreenWidth();
+        botPad.screenHeight = Raylib.GetScreenHeight();
+        botPad.BeforeFrame?.Invoke(botPad);
+        snapshot.pointer = botPad.pointer;
+        snapshot.pointerHeld = botPad.pointerHeld;
+    }
+
+    void ReleaseBotSaves()
+    {
+        if (botSaves == null) return;
+        PlayerPrefs.Close();
+        StoragePaths.Override(null);
+        try { Directory.Delete(botSaves, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     void Render()
     {
         var scene = SceneManager.current;
@@ -135,6 +191,10 @@ internal sealed class DesktopHost
         if (scaled) scaledWorld.End(Screen.width, Screen.height);
         if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
     }
+
+    // The drawable size: in fullscreen the window library keeps reporting the windowed size, while drawing
+    // and the pointer already use the whole screen.
+    static void SyncScreenSize() => Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     void TrackFocus()
     {
@@ -200,6 +260,31 @@ internal sealed class DesktopHost
         quitRequested = true;
     }
 
+    /// <summary>A band of the frame just drawn, as PNG bytes (rows counted from the bottom, as the game asks).</summary>
+    static byte[] GrabBand(FrameCapture.Band band)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int top = img.Height - band.y - band.height;
+            var rect = new Rectangle(band.x, Math.Max(0, top), Math.Min(band.width, img.Width - band.x), Math.Min(band.height, img.Height - Math.Max(0, top)));
+            if (rect.Width <= 0 || rect.Height <= 0) return null;
+            Raylib.ImageCrop(ref img, rect);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            unsafe
+            {
+                int size = 0;
+                byte* data = Raylib.ExportImageToMemory(img, ".png".ToUtf8Buffer().AsPointer(), &size);
+                if (data == null || size <= 0) return null;
+                var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+                return bytes;
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     static bool SaveScreen(string path)
     {
         try
@@ -209,7 +294,7 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Flush the batched 2D drawing (UI, overlay) so the capture holds the whole frame.
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            var img = CaptureDrawable();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) Console.Error.WriteLine("screenshot saved: " + full);
@@ -221,6 +306,13 @@ internal sealed class DesktopHost
             WhirlCrest.Engine.Debug.LogError("could not save the screenshot " + path + ": " + e.Message);
             return false;
         }
+    }
+
+    // The whole drawable: the library's own capture takes the windowed size, a corner of a fullscreen frame.
+    static unsafe Raylib_cs.Image CaptureDrawable()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     void CheckFramesReport()

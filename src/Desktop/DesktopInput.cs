@@ -10,6 +10,7 @@ internal sealed class DesktopInput
     readonly bool[] keys = new bool[(int)KeyCode.Count];
     readonly System.Text.StringBuilder typed = new();
     InputSnapshot snap;
+    bool wasDown;
 
     static readonly (KeyCode code, KeyboardKey key)[] keyMap =
     {
@@ -18,6 +19,30 @@ internal sealed class DesktopInput
         (KeyCode.F12, KeyboardKey.F12), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
         (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
     };
+
+    /// <summary>Longest paste taken: a text field never needs more, and a huge clipboard must not stall a frame.</summary>
+    const int MaxPaste = 256;
+
+    static bool PastePressed()
+    {
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return (ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
+    }
+
+    /// <summary>
+    /// The clipboard's text as typed characters; line breaks and other control characters are left out, so a
+    /// paste can never end an edit or confirm a field by itself.
+    /// </summary>
+    void AppendPaste()
+    {
+        string clip;
+        try { clip = Raylib.GetClipboardText_(); }
+        catch (Exception e) { Debug.LogWarning("clipboard could not be read: " + e.Message); return; }
+        if (string.IsNullOrEmpty(clip)) return;
+        for (int i = 0; i < clip.Length && i < MaxPaste; i++)
+            if (!char.IsControl(clip[i])) typed.Append(clip[i]);
+    }
 
     public InputSnapshot Read()
     {
@@ -30,18 +55,22 @@ internal sealed class DesktopInput
         bool touching = Raylib.GetTouchPointCount() > 0;
         var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         snap.pointer = new WhirlCrest.Engine.Vector2(p.X, p.Y);
-        snap.pointerHeld = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        snap.pointerHeld = down;
+        // A press and release inside one event poll leaves the button up in both frames; only the tap
+        // gesture (started by the press, never ended because the release saw no change) remembers it.
+        snap.pointerTapped = !down && !wasDown && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+            && (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap));
+        wasDown = down;
         snap.wheel = Raylib.GetMouseWheelMove();
         snap.keys = keys;
 
         snap.text = null;
+        typed.Clear();
         int ch = Raylib.GetCharPressed();
-        if (ch != 0)
-        {
-            typed.Clear();
-            while (ch != 0) { typed.Append(char.ConvertFromUtf32(ch)); ch = Raylib.GetCharPressed(); }
-            snap.text = typed.ToString();
-        }
+        while (ch != 0) { typed.Append(char.ConvertFromUtf32(ch)); ch = Raylib.GetCharPressed(); }
+        if (PastePressed()) AppendPaste();
+        if (typed.Length > 0) snap.text = typed.ToString();
         return snap;
     }
 }

@@ -27,8 +27,20 @@ internal sealed class FrameStats
 
     public float liveP50, liveP99, liveMax, liveFps, liveBytesPerFrame;
 
+    /// <summary>Seconds from process start to the first presented frame; negative until then.</summary>
+    public double firstFrameSeconds { get; private set; } = -1;
+    TimeSpan cpuAtStart;
+
+    public void MarkFirstFrame()
+    {
+        using var p = Process.GetCurrentProcess();
+        firstFrameSeconds = (DateTime.Now - p.StartTime).TotalSeconds;
+    }
+
     public void Begin()
     {
+        // User + system time of every thread, the driver's and the software rasteriser's included.
+        using (var p = Process.GetCurrentProcess()) cpuAtStart = p.TotalProcessorTime;
         bytesAtStart = bytesRecentStart = GC.GetAllocatedBytesForCurrentThread();
         gen0Start = GC.CollectionCount(0); gen1Start = GC.CollectionCount(1); gen2Start = GC.CollectionCount(2);
         frames = 0; allCount = 0;
@@ -98,15 +110,21 @@ internal sealed class FrameStats
     public string ReportJson()
     {
         double seconds = wall.Elapsed.TotalSeconds;
+        double cores, rssMb;
+        using (var p = Process.GetCurrentProcess())
+        {
+            cores = seconds > 0 ? (p.TotalProcessorTime - cpuAtStart).TotalSeconds / seconds : 0;
+            rssMb = p.WorkingSet64 / (1024.0 * 1024.0);
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
         var sorted = new float[allCount];
         Array.Copy(all, sorted, allCount);
         Array.Sort(sorted);
         return string.Format(CultureInfo.InvariantCulture,
-            "{{\"frames\":{0},\"fps\":{1:0.0},\"frame_ms_p50\":{2:0.000},\"frame_ms_p99\":{3:0.000},\"frame_ms_max\":{4:0.000},\"bytes_per_frame\":{5:0.0},\"gen0\":{6},\"gen1\":{7},\"gen2\":{8},\"peak_working_set_mb\":{9:0.0}}}",
+            "{{\"frames\":{0},\"fps\":{1:0.0},\"frame_ms_p50\":{2:0.000},\"frame_ms_p99\":{3:0.000},\"frame_ms_max\":{4:0.000},\"bytes_per_frame\":{5:0.0},\"gen0\":{6},\"gen1\":{7},\"gen2\":{8},\"peak_working_set_mb\":{9:0.0},\"process_cpu_cores\":{10:0.000},\"first_frame_seconds\":{11:0.000},\"rss_mb\":{12:0.0}}}",
             frames, seconds > 0 ? frames / seconds : 0, Percentile(sorted, allCount, 0.5), Percentile(sorted, allCount, 0.99),
             allCount > 0 ? sorted[allCount - 1] : 0f, frames > 0 ? bytes / (double)frames : 0,
             GC.CollectionCount(0) - gen0Start, GC.CollectionCount(1) - gen1Start, GC.CollectionCount(2) - gen2Start,
-            PeakWorkingSetMb());
+            PeakWorkingSetMb(), cores, firstFrameSeconds, rssMb);
     }
 }

@@ -3,10 +3,8 @@ using WhirlCrest.Game;
 namespace WhirlCrest.Desktop;
 
 /// <summary>
-/// Entry point. Besides the shared start-up switches, the window understands: <c>--screenshot FILE --at SECONDS</c>
-/// (save the window at that game time and exit), <c>--frames-report SECONDS</c> (play, then print frame figures as
-/// JSON), <c>--overlay</c> (start with the F3 figures shown), <c>--plain-shading</c> (skip the world shader) and
-/// <c>--no-msaa</c>. <c>--headless</c> plays with no window at all.
+/// Entry point. The switches are listed by <c>--help</c> (and in README); a bad command line stops here,
+/// before any save, log or window is opened.
 /// </summary>
 public static class Program
 {
@@ -16,7 +14,10 @@ public static class Program
         if (Array.IndexOf(args, "--balance-report") >= 0)
             return WhirlCrest.Balance.BalanceReport.Run(args, typeof(Program).Assembly.Location);
         var options = GameOptions.Parse(args);
+        if (options.EarlyExit(Console.Out, Console.Error) is int code) return code;
         GameApp.Boot(options);
+        if (options.Value("dump-sounds") is { } soundDir) return SoundDump.Run(soundDir, Console.Out);
+        if (options.Value("icon") is string iconDir) return IconExport.Run(iconDir);
         if (options.headless) return HeadlessRun.Run(options);
         return new DesktopHost(options).Run();
     }

@@ -76,6 +76,9 @@ internal static class UiShapes
             case "triangle":
                 Raylib.DrawTriangle(new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, center.Y), c);
                 break;
+            case "triangle_up":
+                Raylib.DrawTriangle(new Vector2(center.X, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), c);
+                break;
             default:
                 Raylib.DrawRectangleRec(r, c);
                 break;

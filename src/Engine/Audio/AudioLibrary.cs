@@ -1,51 +1,37 @@
 namespace WhirlCrest.Engine;
 
 /// <summary>
-/// Clips by name, so game data can name its sounds. The generated clips of <see cref="AudioSynth"/> are
-/// there from the start under the names in <see cref="Names"/>; games may register more or replace them.
+/// Clips by name, so game data can name its sounds. The library starts empty: the game registers its own
+/// sounds (usually clips made on demand, see <see cref="AudioClip.OnDemand"/>).
 /// </summary>
 public static class AudioLibrary
 {
-    public static class Names
-    {
-        public const string Coin = "coin", Flip = "flip", PerfectLanding = "perfect_landing", LevelComplete = "level_complete",
-            Crash = "crash", Click = "click", EngineLoop = "engine_loop", Footstep = "footstep", FuelWarning = "fuel_warning",
-            MusicLoop = "music_loop";
-    }
-
     static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    static bool builtIns;
 
     /// <summary>The clip registered under <paramref name="name"/>, or null (logged once per name).</summary>
     public static AudioClip Get(string name)
     {
-        EnsureBuiltIns();
         if (name != null && clips.TryGetValue(name, out var c)) return c;
         if (reportedMissing.Add(name ?? "")) Debug.LogWarning($"No sound named \"{name}\"; known sounds: {string.Join(", ", clips.Keys)}");
         return null;
     }
 
-    public static bool Has(string name) { EnsureBuiltIns(); return name != null && clips.ContainsKey(name); }
+    public static bool Has(string name) => name != null && clips.ContainsKey(name);
 
     /// <summary>Adds or replaces a clip under its own name.</summary>
     public static void Register(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        EnsureBuiltIns();
         clips[clip.name] = clip;
+        reportedMissing.Remove(clip.name);
     }
 
-    public static IReadOnlyCollection<string> AllNames { get { EnsureBuiltIns(); return clips.Keys; } }
+    public static IReadOnlyCollection<string> AllNames => clips.Keys;
 
-    static void EnsureBuiltIns()
+    /// <summary>Starts making every registered clip that is not made yet on worker threads (a host with a sound device calls this at start).</summary>
+    public static void LoadAllInBackground()
     {
-        if (builtIns) return;
-        builtIns = true;
-        foreach (var make in AudioSynth.All)
-        {
-            var clip = make();
-            clips.TryAdd(clip.name, clip);
-        }
+        foreach (var c in clips.Values) c.LoadInBackground();
     }
 }

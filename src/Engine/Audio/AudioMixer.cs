@@ -86,7 +86,9 @@ public static class AudioMixer
 
     /// <summary>
     /// Fills <paramref name="output"/> with the next mono samples at <paramref name="sampleRate"/> and moves
-    /// every sound on by that much. Silent (and holding still) while the listener is paused.
+    /// every sound on by that much. Silent (and holding still) while the listener is paused. A change of a
+    /// source's volume or pitch glides across the buffer instead of jumping (a jump is a click), and a clip
+    /// still being made is skipped, holding its place, until its samples are ready.
     /// </summary>
     public static void Mix(Span<float> output, int sampleRate)
     {
@@ -98,29 +100,56 @@ public static class AudioMixer
             var s = sources[i];
             if (!Live(s)) continue;
             float gain = s.mute ? 0f : s.volume * master;
+            float fromGain = s.mixGain < 0f ? gain : s.mixGain;
+            float fromPitch = s.mixPitch < 0f ? s.pitch : s.mixPitch;
+            s.mixGain = gain;
+            s.mixPitch = s.pitch;
             if (s.playing && !s.paused && s.clip != null)
             {
-                double step = s.clip.frequency / (double)sampleRate * s.pitch;
-                bool alive = Render(s.clip, ref s.position, step, gain, s.loop, output);
-                if (!alive) { s.playing = false; s.position = 0; }
+                if (!s.clip.isLoaded) s.clip.LoadInBackground();
+                else
+                {
+                    double ratio = s.clip.frequency / (double)sampleRate;
+                    var ramp = new Ramp(fromGain, gain, ratio * fromPitch, ratio * s.pitch, output.Length);
+                    if (!Render(s.clip, ref s.position, ramp, s.loop, output)) { s.playing = false; s.position = 0; }
+                }
             }
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 var o = s.oneShots[k];
-                double step = o.clip.frequency / (double)sampleRate * s.pitch;
-                if (!Render(o.clip, ref o.position, step, gain * o.volume, false, output)) s.oneShots.RemoveAt(k);
+                if (!o.clip.isLoaded) { o.clip.LoadInBackground(); continue; }
+                double ratio = o.clip.frequency / (double)sampleRate;
+                var ramp = new Ramp(fromGain * o.volume, gain * o.volume, ratio * fromPitch, ratio * s.pitch, output.Length);
+                if (!Render(o.clip, ref o.position, ramp, false, output)) s.oneShots.RemoveAt(k);
                 else s.oneShots[k] = o;
             }
         }
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }
 
-    /// <summary>Adds a clip into the buffer with linear interpolation; false once a non-looping clip ran out.</summary>
-    static bool Render(AudioClip clip, ref double position, double step, float gain, bool loop, Span<float> output)
+    /// <summary>Gain and read step at the start and end of a buffer, moved linearly sample by sample.</summary>
+    readonly struct Ramp
     {
-        var data = clip.samples;
-        int n = data.Length;
+        public readonly float gain, gainStep;
+        public readonly double step, stepStep;
+        public Ramp(float fromGain, float toGain, double fromStep, double toStep, int length)
+        {
+            gain = fromGain;
+            gainStep = length > 0 ? (toGain - fromGain) / length : 0f;
+            step = fromStep;
+            stepStep = length > 0 ? (toStep - fromStep) / length : 0;
+        }
+    }
+
+    /// <summary>Adds a clip into the buffer with linear interpolation; false once a non-looping clip ran out.</summary>
+    static bool Render(AudioClip clip, ref double position, in Ramp ramp, bool loop, Span<float> output)
+    {
+        int n = clip.sampleCount;
         if (n == 0) return loop;
+        if (clip.is16Bit) return Render16(clip.pcm16, ref position, ramp, loop, output);
+        var data = clip.samples;
+        float gain = ramp.gain;
+        double step = ramp.step;
         for (int i = 0; i < output.Length; i++)
         {
             if (position >= n)
@@ -131,11 +160,36 @@ public static class AudioMixer
             int a = (int)position;
             float frac = (float)(position - a);
             int b = a + 1 < n ? a + 1 : (loop ? 0 : a);
-            if (gain != 0f) output[i] += (data[a] + (data[b] - data[a]) * frac) * gain;
+            output[i] += (data[a] + (data[b] - data[a]) * frac) * gain;
             position += step;
+            gain += ramp.gainStep;
+            step += ramp.stepStep;
         }
-        if (!loop && position >= n) return false;
-        return true;
+        return loop || position < n;
+    }
+
+    static bool Render16(short[] data, ref double position, in Ramp ramp, bool loop, Span<float> output)
+    {
+        int n = data.Length;
+        const float Scale = 1f / 32768f;
+        float gain = ramp.gain * Scale, gainStep = ramp.gainStep * Scale;
+        double step = ramp.step;
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (position >= n)
+            {
+                if (!loop) return false;
+                position %= n;
+            }
+            int a = (int)position;
+            float frac = (float)(position - a);
+            int b = a + 1 < n ? a + 1 : (loop ? 0 : a);
+            output[i] += (data[a] + (data[b] - data[a]) * frac) * gain;
+            position += step;
+            gain += gainStep;
+            step += ramp.stepStep;
+        }
+        return loop || position < n;
     }
 
     [ResetOnSceneBuild]

@@ -24,6 +24,8 @@ public sealed class AudioSource : Component
     internal double position;
     internal readonly List<OneShot> oneShots = new();
     internal bool registered;
+    // Gain and pitch the mixer last used (negative: not mixed yet), so changes glide instead of jumping.
+    internal float mixGain = -1f, mixPitch = -1f;
 
     /// <summary>Whether the clip or a one-shot is sounding (false while paused or disabled).</summary>
     public bool isPlaying => (playing && !paused) || oneShots.Count > 0;
@@ -68,8 +70,9 @@ public sealed class AudioSource : Component
     public override void OnEnable()
     {
         AudioMixer.Register(this);
-        if (resumeOnEnable) { resumeOnEnable = false; playing = true; paused = false; }
-        else if (playOnAwake && clip != null && !playing) Play();
+        // A sound switched back on mid-waveform fades in over the first buffer rather than popping in.
+        if (resumeOnEnable) { resumeOnEnable = false; playing = true; paused = false; mixGain = 0f; }
+        else if (playOnAwake && clip != null && !playing) { Play(); mixGain = 0f; }
     }
 
     public override void OnDisable()

@@ -1,14 +1,18 @@
 namespace WhirlCrest.Engine;
 
-/// <summary>Game log. Errors and caught exceptions are counted so automated runs can report them.</summary>
+/// <summary>
+/// Game log. Errors and caught exceptions are counted so automated runs can report them. Safe to call from any
+/// thread: the counters are atomic, so lines logged by worker threads are all counted.
+/// </summary>
 public static class Debug
 {
     static int errorCount;
     static int warningCount;
+    static readonly object writeLock = new();
 
     /// <summary>Errors and exceptions logged since the process started (or since <see cref="ResetCounters"/>).</summary>
-    public static int ErrorCount => errorCount;
-    public static int WarningCount => warningCount;
+    public static int ErrorCount => Volatile.Read(ref errorCount);
+    public static int WarningCount => Volatile.Read(ref warningCount);
 
     /// <summary>Where log lines go; defaults to standard error so standard output stays for reports.</summary>
     public static TextWriter Output { get; set; } = Console.Error;
@@ -28,7 +32,7 @@ public static class Debug
 
     public static void LogWarning(object message)
     {
-        warningCount++;
+        Interlocked.Increment(ref warningCount);
         string text = message?.ToString() ?? "Null";
         Logged?.Invoke(LogLevel.Warning, text);
         Write("warning: ", text);
@@ -36,7 +40,7 @@ public static class Debug
 
     public static void LogError(object message)
     {
-        errorCount++;
+        Interlocked.Increment(ref errorCount);
         string text = message?.ToString() ?? "Null";
         Logged?.Invoke(LogLevel.Error, text);
         Write("error: ", text);
@@ -44,17 +48,21 @@ public static class Debug
 
     public static void LogException(Exception e)
     {
-        errorCount++;
+        Interlocked.Increment(ref errorCount);
         string text = e.ToString();
         Logged?.Invoke(LogLevel.Error, text);
         Write("exception: ", text);
     }
 
-    public static void ResetCounters() { errorCount = 0; warningCount = 0; }
+    public static void ResetCounters() { Interlocked.Exchange(ref errorCount, 0); Interlocked.Exchange(ref warningCount, 0); }
 
     static void Write(string prefix, string text)
     {
-        try { Output.WriteLine(prefix + text); } catch (IOException) { }
+        // One writer at a time: lines from worker threads must not interleave.
+        lock (writeLock)
+        {
+            try { Output.WriteLine(prefix + text); } catch (IOException) { }
+        }
     }
 }
 

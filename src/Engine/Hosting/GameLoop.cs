@@ -67,9 +67,11 @@ public sealed class GameLoop
             // Keep the physics clock from drifting away from the frame clock.
             if (Time.timeScale > 0) Time.fixedTime = Time.time - accumulator;
 
+            MainThread.RunPending();
             s.RunUpdate();
             s.RunLateUpdate();
             try { Render?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+            FrameCapture.Serve();
             s.RunEndOfFrame();
         }
         else

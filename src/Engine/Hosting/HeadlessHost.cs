@@ -45,6 +45,7 @@ public sealed class HeadlessHost
             input.keys = keys;
             loop.Frame(frameStep, input);
             input.text = null;
+            input.pointerTapped = false;
         }
     }
 
@@ -80,6 +81,14 @@ public sealed class HeadlessHost
         pointerHeld = true;
         Step();
         pointerHeld = false;
+        Step();
+    }
+
+    /// <summary>A press and release that both fall between two frames (a touchpad tap), then that frame.</summary>
+    public void Tap(Vector2 windowPos)
+    {
+        pointer = windowPos;
+        input.pointerTapped = true;
         Step();
     }
 

@@ -14,6 +14,8 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> build) => builders[name] = s => { build(s); return new[] { 1f }; };
     public static void Register(string name, StagedBuild build) => builders[name] = build;
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    /// <summary>The names registered so far, in no particular order.</summary>
+    public static IReadOnlyCollection<string> Names => builders.Keys;
 
     /// <summary>Replaces the current scene at the end of this frame.</summary>
     public static void LoadScene(string name)

@@ -32,7 +32,9 @@ public static class Input
     {
         Array.Copy(held, prev, held.Length);
         pointerPrev = pointerHeld;
-        pointerHeld = s.pointerHeld;
+        // A press and release between two frames (a touchpad tap) is held for this one frame, so it is
+        // released on the next and every control sees a whole click.
+        pointerHeld = s.pointerHeld || (s.pointerTapped && !pointerPrev);
         mousePosition = s.pointer;
         mouseWheel = s.wheel;
         inputString = s.text ?? "";
@@ -53,6 +55,8 @@ public struct InputSnapshot
 {
     public Vector2 pointer;
     public bool pointerHeld;
+    /// <summary>The pointer went down and up again since the previous frame, so <see cref="pointerHeld"/> never saw it.</summary>
+    public bool pointerTapped;
     public float wheel;
     public string text;
     /// <summary>Indexed by <see cref="KeyCode"/>.</summary>

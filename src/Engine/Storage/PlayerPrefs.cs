@@ -57,6 +57,9 @@ public static class PlayerPrefs
         lock (gate) store?.Flush();
     }
 
+    /// <summary>Why progress is not being saved this session (read-only or unusable file), or null while it is. Opens the store.</summary>
+    public static string SavingProblem { get { lock (gate) return Store.SavingProblem; } }
+
     /// <summary>The open store, or null before first use.</summary>
     public static KeyValueStore OpenStore => store;
 

@@ -1,8 +1,8 @@
 namespace WhirlCrest.Engine;
 
 /// <summary>
-/// Where the player's saved data lives: the XDG data folder ($XDG_DATA_HOME, else ~/.local/share)
-/// plus "/WhirlCrest", unless the game overrides it (the <c>--data-dir</c> switch, or tests).
+/// Where the player's saved data lives: the XDG data folder ($XDG_DATA_HOME, else ~/.local/share) plus
+/// "/WhirlCrest", on Windows %APPDATA%\WhirlCrest, unless the game overrides it (the <c>--data-dir</c> switch, or tests).
 /// </summary>
 public static class StoragePaths
 {
@@ -38,12 +38,26 @@ public static class StoragePaths
         IsScratch = scratch;
     }
 
-    static string DefaultDirectory()
+    static string DefaultDirectory() => DefaultFor(OperatingSystem.IsWindows(),
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// The default folder for a system: on Windows the roaming application data folder (%APPDATA%), elsewhere
+    /// the XDG data folder. It never depends on where the game is installed or on its version, so every copy
+    /// of the game, however unpacked, plays on the same saves.
+    /// </summary>
+    internal static string DefaultFor(bool windows, string xdgDataHome, string appData, string home)
     {
-        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (windows)
+        {
+            if (string.IsNullOrEmpty(appData) || !Path.IsPathRooted(appData)) appData = Path.Combine(home, "AppData", "Roaming");
+            return Path.Combine(appData, "WhirlCrest");
+        }
         // The XDG rules ignore a relative value.
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "WhirlCrest");
+        if (string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathRooted(xdgDataHome))
+            xdgDataHome = Path.Combine(home, ".local", "share");
+        return Path.Combine(xdgDataHome, "WhirlCrest");
     }
 }

@@ -46,11 +46,13 @@ public static class Time
     /// <summary>Longest scaled time one frame may advance, so a stall does not run a burst of physics steps.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Puts the scaled clocks at the given readings (a replay continues a recorded run on its own clock).</summary>
-    public static void SetClock(float time, float fixedTime)
+    /// <summary>Puts the clocks at the given readings (a replay continues a recorded run on its clock).</summary>
+    public static void SetClock(float time, float fixedTime, float unscaledTime, float fixedUnscaledTime)
     {
         frameTime = time;
         Time.fixedTime = fixedTime;
+        Time.unscaledTime = unscaledTime;
+        Time.fixedUnscaledTime = fixedUnscaledTime;
     }
 
     /// <summary>Resets the clock for a fresh game session (a new host).</summary>

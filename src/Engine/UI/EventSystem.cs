@@ -37,6 +37,12 @@ public sealed class EventSystem
     /// <summary>Pointer travel, in window pixels, before a press turns into a drag.</summary>
     public float dragThreshold = 10f;
 
+    /// <summary>
+    /// Seconds after a control appears during which it takes no press (0: none), so a tap aimed at what was
+    /// there a moment before does not land on a window that has just opened.
+    /// </summary>
+    public float freshControlSeconds;
+
     /// <summary>Whether the pointer was over a pointer-catching UI element at the start of this frame.</summary>
     public bool pointerOverUI { get; private set; }
 
@@ -286,7 +292,8 @@ public sealed class EventSystem
         if (Input.GetMouseButtonDown(0))
         {
             data.pressPosition = pos;
-            pressed = handler;
+            // A control that has only just appeared ignores the press (and so the click it would end in).
+            pressed = handler is Selectable fresh && Time.unscaledTime - fresh.shownSince < freshControlSeconds ? null : handler;
             dragTarget = FindUp<IUIDragHandler>(top);
             dragging = false;
             SetSelected(handler as InputField);

@@ -14,7 +14,8 @@ internal sealed class RichText
     public int[] spriteIndex = Array.Empty<int>();
     public readonly List<Color> colors = new();
 
-    public void Parse(string src)
+    /// <summary>Splits <paramref name="src"/>; with <paramref name="tags"/> off every character is taken as written.</summary>
+    public void Parse(string src, bool tags = true)
     {
         src ??= "";
         colors.Clear();
@@ -26,7 +27,7 @@ internal sealed class RichText
         while (i < src.Length)
         {
             char ch = src[i];
-            if (ch == '<')
+            if (tags && ch == '<')
             {
                 int close = src.IndexOf('>', i + 1);
                 if (close > i)

@@ -46,7 +46,15 @@ public abstract class Selectable : Component, IUIPointerHandler
         if (target == null) targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
+    public override void OnEnable() => shownSince = Time.unscaledTime;
+
     public override void OnDisable() { isPointerInside = false; isPointerDown = false; }
+
+    /// <summary>Unscaled time at which the control last became active.</summary>
+    public float shownSince { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Shown long enough to take a press (see <see cref="EventSystem.freshControlSeconds"/>).</summary>
+    public bool isSettled => Time.unscaledTime - shownSince >= (EventSystem.current?.freshControlSeconds ?? 0f);
 
     public virtual void OnPointerEnter(PointerData e) => isPointerInside = true;
     public virtual void OnPointerExit(PointerData e) => isPointerInside = false;

@@ -23,6 +23,12 @@ public sealed class Text : Graphic
     public bool enableWordWrapping = true;
     /// <summary>Multiplies the line height.</summary>
     public float lineSpacing = 1f;
+    bool tags = true;
+    /// <summary>
+    /// Off: the text is drawn exactly as written, tags included. For text a player typed (a name), which must
+    /// never turn into icons or colours.
+    /// </summary>
+    public bool richText { get => tags; set { if (tags == value) return; tags = value; parsedDirty = true; } }
 
     public Text() { color = new Color(0.196f, 0.196f, 0.196f, 1f); }
 
@@ -41,7 +47,7 @@ public sealed class Text : Graphic
     void EnsureParsed()
     {
         if (!parsedDirty) return;
-        rich.Parse(value);
+        rich.Parse(value, tags);
         parsedDirty = false;
         laidText = null;
     }

@@ -8,7 +8,7 @@ namespace WhirlCrest.Game;
 /// The build switches as configured: data/settings/build_switches.json (switch name → member name),
 /// then the command line. The shipped file leaves every switch neutral, which is a release build.
 /// Command-line forms: <c>--video-build</c>, <c>--test-mode</c> (a test-flight build showing the test
-/// buttons), and any switch by name, e.g. <c>--fps-test GLOBAL</c> or <c>--_FPS_TEST=GLOBAL</c>.
+/// buttons), and any switch by its name in kebab case, e.g. <c>--fps-test GLOBAL</c> (rows of <see cref="CommandLineSwitches"/>).
 /// </summary>
 public sealed class BuildSwitches
 {

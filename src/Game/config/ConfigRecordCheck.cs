@@ -1,36 +1,32 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// Decides whether a tuning record read from a file or a download can run the game: every number finite, a usable
-/// physics step and time scale, and the three upgrade lines the economy indexes directly.
+/// Decides whether a tuning record read from a file or a download can run the game: every number within its range
+/// of <see cref="ConfigRanges"/> (which also refuses NaN and infinities), the three upgrade lines the economy indexes
+/// directly, and a known unlock type on every character line.
 /// </summary>
 public static class ConfigRecordCheck
 {
-    public const float MaxTimeStep = 0.1f;
-    public const float MaxTimeScale = 10f;
     public const int UpgradeLines = 3;
 
-    static readonly FieldInfo[] recordFloats = FloatFields(typeof(CONSTATNS));
-    static readonly FieldInfo[] upgradeFloats = FloatFields(typeof(CONSTATNS.UPGRADES));
-    static readonly FieldInfo[] characterFloats = FloatFields(typeof(CONSTATNS.CHARACTERS));
+    static readonly (FieldInfo field, ConfigRanges.Range? range)[] recordFields = ConfigRanges.Bind(typeof(CONSTATNS), ConfigRanges.Record);
+    static readonly (FieldInfo field, ConfigRanges.Range? range)[] upgradeFields = ConfigRanges.Bind(typeof(CONSTATNS.UPGRADES), ConfigRanges.Upgrade);
+    static readonly (FieldInfo field, ConfigRanges.Range? range)[] characterFields = ConfigRanges.Bind(typeof(CONSTATNS.CHARACTERS), ConfigRanges.Character);
 
-    static FieldInfo[] FloatFields(Type t) => Array.FindAll(t.GetFields(BindingFlags.Public | BindingFlags.Instance), f => f.FieldType == typeof(float));
-
-    /// <summary>Null when the record is usable, else what is wrong with it, naming the field.</summary>
+    /// <summary>Null when the record is usable, else what is wrong with it, naming the field and its value.</summary>
     public static string Problem(CONSTATNS c)
     {
         if (c == null) return "no record";
-        string bad = NonFinite(c, recordFloats, "");
+        string bad = OutOfRange(c, recordFields, "");
         if (bad != null) return bad;
-        if (!(c.TIMESTEP > 0f && c.TIMESTEP <= MaxTimeStep)) return $"TIMESTEP {c.TIMESTEP} is outside (0, {MaxTimeStep}]";
-        if (!(c.TIMESCALE > 0f && c.TIMESCALE <= MaxTimeScale)) return $"TIMESCALE {c.TIMESCALE} is outside (0, {MaxTimeScale}]";
         if (c.upgrades == null || c.upgrades.Length < UpgradeLines) return $"upgrades holds {c.upgrades?.Length ?? 0} lines, {UpgradeLines} needed (fuel, speed, coin)";
         for (int i = 0; i < c.upgrades.Length; i++)
         {
             if (c.upgrades[i] == null) return $"upgrades[{i}] is empty";
-            bad = NonFinite(c.upgrades[i], upgradeFloats, $"upgrades[{i}].");
+            bad = OutOfRange(c.upgrades[i], upgradeFields, $"upgrades[{i}].");
             if (bad != null) return bad;
         }
         if (c.characters == null) return "characters is missing";
@@ -38,16 +34,20 @@ public static class ConfigRecordCheck
         {
             if (c.characters[i] == null) return $"characters[{i}] is empty";
             if (!Enum.IsDefined(c.characters[i].TYPE)) return $"characters[{i}].TYPE {(int)c.characters[i].TYPE} is not an unlock type";
-            bad = NonFinite(c.characters[i], characterFloats, $"characters[{i}].");
+            bad = OutOfRange(c.characters[i], characterFields, $"characters[{i}].");
             if (bad != null) return bad;
         }
         return null;
     }
 
-    static string NonFinite(object o, FieldInfo[] fields, string prefix)
+    static string OutOfRange(object o, (FieldInfo field, ConfigRanges.Range? range)[] fields, string prefix)
     {
-        foreach (var f in fields)
-            if (!float.IsFinite((float)f.GetValue(o))) return $"{prefix}{f.Name} is not a finite number";
+        foreach (var (f, range) in fields)
+        {
+            object raw = f.GetValue(o);
+            if (range is not { } r) return $"{prefix}{f.Name} has no accepted range";
+            if (!r.Holds(raw)) return $"{prefix}{f.Name} {Convert.ToString(raw, CultureInfo.InvariantCulture)} is outside {r.Shown}";
+        }
         return null;
     }
 }

@@ -4,7 +4,7 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// Where the configuration download comes from: data/settings/config_server.json ("baseAddress", "timeoutSeconds"),
+/// Where the configuration download comes from: data/settings/config_server.json ("baseAddress", "timeoutSeconds", "maxBodyBytes"),
 /// overridden by the <c>--config-server URL</c> switch. An empty address switches the download off.
 /// </summary>
 public sealed class ConfigServerSettings
@@ -13,10 +13,16 @@ public sealed class ConfigServerSettings
     /// <summary>Path on the server under which the configuration files live.</summary>
     public const string ServerPath = "/GameManager/XmlResponse/";
     public const float DefaultTimeoutSeconds = 10f;
+    /// <summary>Body limit when the file sets none: far above the shipped record (about 10 kB), far below what could stall a frame.</summary>
+    public const long DefaultMaxBodyBytes = 1024 * 1024;
+    /// <summary>The settings file may set the limit within these bounds.</summary>
+    public const long MinMaxBodyBytes = 16 * 1024, MaxMaxBodyBytes = 64L * 1024 * 1024;
 
     /// <summary>Scheme, host and port of the server (an address already ending in the server path is accepted too); empty = off.</summary>
     public string baseAddress = "";
     public float timeoutSeconds = DefaultTimeoutSeconds;
+    /// <summary>A larger answer is refused without being read to the end.</summary>
+    public long maxBodyBytes = DefaultMaxBodyBytes;
 
     static ConfigServerSettings current;
     /// <summary>The settings of this launch: the output folder's file, then the command line. Read on first use.</summary>
@@ -67,6 +73,11 @@ public sealed class ConfigServerSettings
             {
                 if (t.ValueKind == JsonValueKind.Number && t.TryGetSingle(out float s) && s > 0 && s <= 120) timeoutSeconds = s;
                 else Debug.LogWarning($"{file}: field \"timeoutSeconds\" must be a number of seconds from 0 to 120; {DefaultTimeoutSeconds} used.");
+            }
+            if (root.TryGetProperty("maxBodyBytes", out var m))
+            {
+                if (m.ValueKind == JsonValueKind.Number && m.TryGetInt64(out long b) && b >= MinMaxBodyBytes && b <= MaxMaxBodyBytes) maxBodyBytes = b;
+                else Debug.LogWarning($"{file}: field \"maxBodyBytes\" must be a whole number from {MinMaxBodyBytes} to {MaxMaxBodyBytes}; {DefaultMaxBodyBytes} used.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -62,6 +62,8 @@ public static class SaveKeys
 
     // Monetisation.
     public const string PopupIndex = "popupIndex";
+    /// <summary>Set, to the item id, in the frame an order is granted; an order with this key is never granted again.</summary>
+    public static string GrantedOrder(string orderId) => "grantedOrder_" + orderId;
     public const string GdprFlag = "GDPR_FLAG";
     public const string IsAnalyticsFlag = "isAnalytics_Flag";
     public const string IsAdvertismentFlag = "isAdvertisment_Flag";

@@ -34,6 +34,15 @@ public sealed class Test_Manager : Component
     public override void Awake()
     {
         instance = this;
+        Apply_Test_Controls();
+    }
+
+    /// <summary>
+    /// The frame-rate window shows only under the frame-rate test; a live build hides the test controls. Run at
+    /// creation and again by whoever assigns these objects later.
+    /// </summary>
+    public void Apply_Test_Controls()
+    {
         if (fpsWindow != null)
         {
             fpsWindow.SetActive(false);

@@ -5,61 +5,58 @@ namespace WhirlCrest.Game;
 
 public partial class XML_CONSTANTS
 {
+    /// <summary>The download and its decoding, both off the main thread; null when none runs.</summary>
+    Task<ConfigDownloadResult> downloadWork;
+
     /// <summary>
-    /// The launch's download. The request runs off the main thread; this routine polls it each frame so the
-    /// outcome is handled on the main thread. A download only replaces the cache once it has been read back
-    /// as a usable record, and the cache is replaced in one step so an interrupted write leaves the old file.
+    /// The launch's download. The request (capped at the server settings' body limit), the XML reading, the record
+    /// check and the cache write run off the main thread; this routine polls them each frame so the outcome is
+    /// applied on the main thread. A download only replaces the cache once it has been read back as a usable record,
+    /// and the cache is replaced in one step so an interrupted write leaves the old file.
     /// </summary>
     public IEnumerator LoadXML_Setting()
     {
         isDownloading = true;
         Debug.Log(serverpath);
-        www = new ConfigRequest(serverpath, ConfigServerSettings.Current.Timeout);
-        while (!www.isDone) yield return null;
-        try { HandleDownload(www); }
+        var settings = ConfigServerSettings.Current;
+        var request = www = new ConfigRequest(serverpath, settings.Timeout, settings.maxBodyBytes);
+        string cache = persistantPath;
+        downloadWork = request.task.ContinueWith(_ => ConfigDownloadResult.From(request, cache), TaskScheduler.Default);
+        while (!downloadWork.IsCompleted) yield return null;
+        try
+        {
+            if (downloadWork.IsCompletedSuccessfully) Apply(downloadWork.Result);
+            else
+            {
+                // Decoding is meant never to throw; if it does, the last good record stays.
+                Debug.LogException(downloadWork.Exception?.GetBaseException() ?? new InvalidOperationException("configuration download failed"));
+                Update_Local_Variables();
+            }
+        }
         finally
         {
             www.Dispose();
             www = null;
+            downloadWork = null;
             isDownloading = false;
         }
     }
 
-    void HandleDownload(ConfigRequest request)
+    /// <summary>Logs the outcome and, for an accepted record, makes it live and announces it.</summary>
+    internal void Apply(ConfigDownloadResult result)
     {
-        if (request.error != null)
+        foreach (var (level, text) in result.lines)
         {
-            Debug.LogWarning("null error server");
-            Debug.Log($"{request.url}: {request.error}");
-            return;
+            if (level == LogLevel.Warning) Debug.LogWarning(text);
+            else if (level == LogLevel.Error) Debug.LogError(text);
+            else Debug.Log(text);
         }
-        string text = request.text;
-        if (text.Contains("DOCTYPE") || string.IsNullOrEmpty(text))
+        if (result.record == null)
         {
-            Debug.LogWarning("no date error server");
-            return;
-        }
-        Debug.Log("Loaded From Server ");
-        CONSTATNS record;
-        try
-        {
-            record = XMLOp.FromBytes<CONSTATNS>(request.bytes);
-            string problem = ConfigRecordCheck.Problem(record);
-            if (problem != null) throw new InvalidDataException(problem);
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.Xml.XmlException or InvalidDataException)
-        {
-            Debug.LogWarning("xml error server " + ConfigErrors.Describe(e));
             Update_Local_Variables();
             return;
         }
-        try { ConfigCacheFile.Replace(persistantPath, request.bytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The record is good; only next launch's offline start loses it.
-            Debug.LogWarning($"could not write the configuration cache {persistantPath}: {e.Message}");
-        }
-        VARIABLE = record;
+        VARIABLE = result.record;
         configSource = SourceServer;
         PlayerPrefs.SetInt(SaveKeys.LastCheckedVersion, lastCheckedVerion);
         XmlUpdate();
@@ -69,5 +66,11 @@ public partial class XML_CONSTANTS
     /// Blocks until a download still under way ends (at most <paramref name="limit"/>); the next frame then
     /// handles its outcome. For a headless launch about to exit.
     /// </summary>
-    public bool WaitForDownload(TimeSpan limit) => www == null || www.Wait(limit);
+    public bool WaitForDownload(TimeSpan limit)
+    {
+        var work = downloadWork;
+        if (work == null) return true;
+        try { return work.Wait(limit); }
+        catch (AggregateException) { return true; }
+    }
 }

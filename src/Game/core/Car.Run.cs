@@ -331,6 +331,9 @@ public partial class Car
         var coins = Coin_Earn_Manager.instance;
         if (gameoverCoinCounter <= 0)
         {
+            // Counted as the pass begins: a collect press during its waits goes on to the next pass
+            // instead of running this one (and winning the level) again.
+            gameoverCoinCounter += 1;
             var ai = AI_Manager.instance;
             ai?.CalculateRanking();
             if (IsSinglePlayer)
@@ -340,7 +343,6 @@ public partial class Car
                 coins?.ShowPivottWindow();
                 Custom_FB.LogLevelFailed("lvlFailed_Solo", Inventory_Manager.currentLevel);
                 Custom_FireBase.LogLevelFailed("lvlFailed_Solo", Inventory_Manager.currentLevel);
-                gameoverCoinCounter += 1;
                 yield break;
             }
 
@@ -379,10 +381,12 @@ public partial class Car
                 coins?.ShowWindow();
                 coins?.ShowPivottWindow();
             }
-            gameoverCoinCounter += 1;
             yield break;
         }
 
+        // The way back to the menu runs once, however many presses lead here.
+        if (gameoverCoinCounter > 1) yield break;
+        gameoverCoinCounter += 1;
         PostSessionTime();
         yield return Continue_Manager.isCancelPressed || Coin_Earn_Manager.wasActive ? wait02 : wait1;
         _gameState = GAMESTATE.GAMEOVER;
@@ -456,7 +460,7 @@ public partial class Car
             ai?.Reset_Player_Info();
             ai?.Hide_AI_Vehicles();
         }
-        Name_Manager.ResetGame();
+        Name_Manager.instance?.ResetGame();
         inv?.CoinUpdate_Shop(0f, false);
         Update_Variables();
         MainCamFollow()?.ResetCamera();
@@ -516,7 +520,7 @@ public partial class Car
         gameOverType = GameOverType.FALL;
         currentFuel = MathF.Min(currentFuel + TotalFuel, TotalFuel);
         HudTweens.Pop(Hud?.lbl_fuelAmount?.transform.parent, 0.75f, 0.3f);
-        AutoRestart();
+        if (!ContinueBeyondPit()) AutoRestart();
         Hud?.zu_Lowfuel?.CustomDisable();
     }
 

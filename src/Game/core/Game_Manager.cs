@@ -63,6 +63,12 @@ public sealed partial class Game_Manager : Component
         instance = this;
         modeSelect = (int)mode_game;
         ReadData();
+        // A launch may pick the mode as if it had been saved (the bot and the screenshots use it).
+        switch (GameApp.options.Value("mode"))
+        {
+            case "multi": modeSelect = 1; break;
+            case "single": modeSelect = 0; break;
+        }
         mode_game = modeSelect == 1 ? _GAMEMODE.MULTI_PLAYER : _GAMEMODE.SINGLE_PLAYER;
         Screen.targetFrameRate = TargetFrameRate;
         StartCoroutine(SteadyFPS());

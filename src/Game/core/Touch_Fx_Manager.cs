@@ -112,11 +112,14 @@ public sealed class Touch_Fx_Manager : Component
         // Code cleared the flag (the tutorial's spin hint): the hold must start again.
         if (lastState && !isTouchDetectPressed) pointerPress = keyPress = false;
 
-        if (!areaOn) pointerPress = keyPress = false;
+        // The quit question holds play still: nothing under it is held.
+        if (!areaOn || (BackKeyExitDialog.instance != null && BackKeyExitDialog.instance.isShown)) pointerPress = keyPress = false;
         else
         {
             if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI()) pointerPress = true;
-            if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.GamepadA)) keyPress = true;
+            // A space typed into a text field is a letter of it, not a hold.
+            bool typing = EventSystem.current?.currentSelected != null;
+            if ((!typing && Input.GetKeyDown(KeyCode.Space)) || Input.GetKeyDown(KeyCode.GamepadA)) keyPress = true;
         }
         if (pointerPress && !Input.GetMouseButton(0))
         {

@@ -7,12 +7,12 @@ public static class VehicleSounds
 {
     public static void Assign(Car car)
     {
-        car.carAudioSource.clip = AudioLibrary.Get(AudioLibrary.Names.EngineLoop);
-        car.footStepAudioSource.clip = AudioLibrary.Get(AudioLibrary.Names.Footstep);
-        car.flipAudioSource.clip = AudioLibrary.Get(AudioLibrary.Names.Flip);
-        car.perfectAudioSource.clip = AudioLibrary.Get(AudioLibrary.Names.PerfectLanding);
-        car.coinAudioSource.clip = AudioLibrary.Get(AudioLibrary.Names.Coin);
-        car.levelCompleteAudioSoure.clip = AudioLibrary.Get(AudioLibrary.Names.LevelComplete);
+        car.carAudioSource.clip = GameSounds.Get(GameSounds.EngineLoop);
+        car.footStepAudioSource.clip = GameSounds.Get(GameSounds.Footstep);
+        car.flipAudioSource.clip = GameSounds.Get(GameSounds.Flip);
+        car.perfectAudioSource.clip = GameSounds.Get(GameSounds.PerfectLanding);
+        car.coinAudioSource.clip = GameSounds.Get(GameSounds.Coin);
+        car.levelCompleteAudioSoure.clip = GameSounds.Get(GameSounds.LevelComplete);
         // The engine hums from the start; its pitch follows the throttle.
         car.carAudioSource.playOnAwake = true;
         car.carAudioSource.volume = 0.5f;

@@ -123,12 +123,15 @@ public sealed class Booster_Manager : Component
         if (b.timer_LBL != null) b.timer_LBL.text = (int)(b.DURATION / 60f) + "分钟";
     }
 
-    /// <summary>Takes the time since the last stored moment off every booster (a clock set back adds it).</summary>
+    /// <summary>
+    /// Takes the time since the last stored moment off every booster. A clock set back gives no time back: the
+    /// difference counts as 0 and the later stored moment is kept, so no booster ever holds more than it did.
+    /// </summary>
     public void OnAppEnter()
     {
         var now = GameClock.UtcNow;
         var stored = StoredMoment.Read(SaveKeys.BoosterCurrentTime) ?? now;
-        timeDifference = (now - stored).TotalSeconds;
+        timeDifference = Math.Max((now - stored).TotalSeconds, 0);
         for (int i = 0; i < boosters.Length; i++)
         {
             var b = boosters[i];
@@ -149,7 +152,7 @@ public sealed class Booster_Manager : Component
         var b = boosters.Length > 0 ? boosters[0] : null;
         if (b == null) return;
         bool single = Game_Manager.instance == null || Game_Manager.instance.mode_game == _GAMEMODE.SINGLE_PLAYER;
-        if (!b.isTicking && Game_Manager.seassionCount > 1 && (single || !string.IsNullOrEmpty(Name_Manager.playerName)))
+        if (!b.isTicking && Game_Manager.seassionCount > 1 && (single || !string.IsNullOrEmpty(Name_Manager.instance?.playerName)))
             Other(b, 1)?.GetComponent<Button>()?.onClick.Invoke();
         if (b.isTicking) ZuGlobal.CustomActive(Other(b, 2), true);
     }
@@ -162,7 +165,7 @@ public sealed class Booster_Manager : Component
     void Write_Data(DateTime now)
     {
         for (int i = 0; i < boosters.Length; i++) PlayerPrefs.SetFloat(SaveKeys.RemainingDuration(i), boosters[i].remainingDuration);
-        StoredMoment.Save(SaveKeys.BoosterCurrentTime, now);
+        StoredMoment.SaveLatest(SaveKeys.BoosterCurrentTime, now);
     }
 
     public override void OnApplicationPause(bool paused)

@@ -78,7 +78,8 @@ public sealed class Coin_Earn_Manager : Component
         if (amount == 0) amount = MinimumAmount;
         if (TotalEarnCounter <= 0) isFreeDoubleEarn = true;
         isDecided = false;
-        double_Video_Icon?.SetActive(false);
+        // Marked whenever the double plays a video: a player must see what a press on it starts.
+        double_Video_Icon?.SetActive(!isFreeDoubleEarn);
         displayAmount = 0f;
         wasActive = true;
         if (lbl_bezier_coin_Amount != null)
@@ -152,8 +153,9 @@ public sealed class Coin_Earn_Manager : Component
             var label = lbl_ranks[k];
             var r = racers[k];
             if (label == null || r == null) continue;
-            string name = r.player_Name ?? "";
-            label.text = (k + 1) + ". " + name.Substring(0, Math.Min(12, name.Length));
+            // A typed name is shown as typed, never read as markup, and cut without halving a character.
+            label.richText = false;
+            label.text = (k + 1) + ". " + Name_Manager.Cut(r.player_Name, 12);
             label.color = ZuGlobal.HexToColor(r.typePlayer == PLAYER_TYPE.PLAYER ? "E8E8E8FF" : "787878FF");
         }
     }

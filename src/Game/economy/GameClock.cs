@@ -15,9 +15,13 @@ public static class GameClock
         get
         {
             var t = source();
-            return t.Kind == DateTimeKind.Local ? t.ToUniversalTime() : DateTime.SpecifyKind(t, DateTimeKind.Utc);
+            t = t.Kind == DateTimeKind.Local ? t.ToUniversalTime() : DateTime.SpecifyKind(t, DateTimeKind.Utc);
+            return offset == TimeSpan.Zero ? t : t + offset;
         }
     }
+
+    /// <summary>Added to every reading: <c>--clock-offset-hours H</c> plays a launch H hours later (or earlier).</summary>
+    public static TimeSpan offset { get; set; }
 
     public static void Use(Func<DateTime> now) => source = now ?? (static () => DateTime.UtcNow);
 

@@ -96,6 +96,11 @@ public sealed class Inventory_Manager : Component
             Debug.LogWarning($"saved coin balance {coinCount} is not a number; the balance restarts at {DefaultCoins}");
             coinCount = DefaultCoins;
         }
+        else if (coinCount < 0f)
+        {
+            Debug.LogWarning($"saved coin balance {coinCount.ToString(CultureInfo.InvariantCulture)} is negative; the balance restarts at 0");
+            coinCount = 0f;
+        }
         currentLevel = ProtectedPrefs.GetInt(SaveKeys.CurrentLevel, 1);
         if (currentLevel < 1)
         {
@@ -160,9 +165,22 @@ public sealed class Inventory_Manager : Component
     /// <summary>Adds to the balance at once, stores it, and counts the main label up (queued behind a running count).</summary>
     public void CoinUpdate(float amount)
     {
+        if (!AcceptsChange(amount)) return;
         coinCount += amount;
         WriteData();
         CoinUpdateAction(amount);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="amount"/> may change the balance: a change that is not a finite number, or that would
+    /// leave the balance negative or infinite, is refused with a warning and the balance stays as it is.
+    /// </summary>
+    public static bool AcceptsChange(float amount)
+    {
+        float after = coinCount + amount;
+        if (float.IsFinite(amount) && float.IsFinite(after) && after >= 0f) return true;
+        Debug.LogWarning($"coin change {amount.ToString(CultureInfo.InvariantCulture)} refused: the balance {coinCount.ToString(CultureInfo.InvariantCulture)} would become {after.ToString(CultureInfo.InvariantCulture)}");
+        return false;
     }
 
     public void CoinUpdateAction(float amount)
@@ -192,6 +210,7 @@ public sealed class Inventory_Manager : Component
     /// <summary>Adds to the balance at once; with <paramref name="isTweenValue"/> counts all three labels, else sets them.</summary>
     public void CoinUpdate_Shop(float amount, bool isTweenValue)
     {
+        if (!AcceptsChange(amount)) return;
         coinCount += amount;
         if (isTweenValue)
         {

@@ -99,9 +99,12 @@ public sealed class Item : Component
         if (lbl_Price != null) lbl_Price.text = Inventory_Manager.CoinText(currentCost);
     }
 
+    /// <summary>A price a purchase can be made at: finite and above zero.</summary>
+    public static bool IsSellable(float price) => float.IsFinite(price) && price > 0f;
+
     public void CheckAvailibility()
     {
-        bool affordable = currentCost <= Inventory_Manager.coinCount;
+        bool affordable = IsSellable(currentCost) && currentCost <= Inventory_Manager.coinCount;
         isAvail_Buy = affordable;
         if (lock_overlay != null && lock_overlay.activeSelf == affordable) lock_overlay.SetActive(!affordable);
     }
@@ -114,6 +117,12 @@ public sealed class Item : Component
     public void Upgrade_Click()
     {
         Debug.Log("点击升级-40%弹出插屏");
+        // NaN fails every comparison, so a broken price must be refused before the balance test.
+        if (!IsSellable(currentCost))
+        {
+            Debug.LogWarning($"upgrade {ITEM_NAME} not sold: its price {currentCost.ToString(CultureInfo.InvariantCulture)} is not a positive number");
+            return;
+        }
         if (Inventory_Manager.coinCount < currentCost) return;
         var audio = AudioManager.instance;
         audio?.PlayOneShot(currentLevel == 0 ? audio.clip_UpgradeUnlock_First : audio.clip_UpgradeUnlock);

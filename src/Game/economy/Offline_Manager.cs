@@ -59,7 +59,8 @@ public sealed class Offline_Manager : Component
         }
     }
 
-    public void Save_Current_Time() => StoredMoment.Save(SaveKeys.OfflineCurrentTime, GameClock.UtcNow);
+    /// <summary>Stores the leave time; a clock set back keeps the later moment already stored, so setting it back and forth never pays twice.</summary>
+    public void Save_Current_Time() => StoredMoment.SaveLatest(SaveKeys.OfflineCurrentTime, GameClock.UtcNow);
 
     /// <summary>Seconds since the stored leave time; negative when the clock was set back.</summary>
     public float Get_Second_Difference()

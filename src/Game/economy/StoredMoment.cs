@@ -17,6 +17,16 @@ public static class StoredMoment
 
     public static void Save(string key, DateTime utc) => PlayerPrefs.SetString(key, Format(utc));
 
+    /// <summary>
+    /// Stores <paramref name="utc"/> unless a later moment is already stored, so a clock set back never moves the
+    /// stored moment back: time away then counts only from the latest moment the game has seen.
+    /// </summary>
+    public static void SaveLatest(string key, DateTime utc)
+    {
+        if (Read(key) is { } stored && stored > utc) return;
+        Save(key, utc);
+    }
+
     /// <summary>Reads the text back as a UTC moment; false for text that is not such a value.</summary>
     public static bool TryParse(string text, out DateTime utc)
     {

@@ -58,7 +58,9 @@ public static class TimedRewardsBuilder
         var buttons = HudFactory.Stretch("Offline Buttons", box).transform;
         m.buttons_window = buttons.gameObject.AddComponent<Zu_Events>();
         p.offlineCollect = HudFactory.TextButton("Offline Collect", buttons, Middle, new Vector2(-220, -200), new Vector2(360, 120), "收下", Grey);
+        Android_Back_Button.Mark(p.offlineCollect);
         p.offlineDouble = HudFactory.TextButton("Offline Double", buttons, Middle, new Vector2(220, -200), new Vector2(360, 120), "双倍领取", Green);
+        ScreenStyle.VideoIcon(p.offlineDouble.transform, new Vector2(40, 0));
         m.lbl_double_amount = HudFactory.Label("Offline Double Amount", buttons, Middle, new Vector2(220, -100), new Vector2(360, 60), "", 40, TextAnchor.MiddleCenter, Gold);
         p.offlineCollect.onClick.AddListener(m.OFFLINEBONUS_collect_Click);
         p.offlineDouble.onClick.AddListener(m.OFFLINEBONUS_Double_Collect_Click);
@@ -97,6 +99,7 @@ public static class TimedRewardsBuilder
         HudFactory.Label("Booster Offer Note", box, Middle, new Vector2(0, 10), new Vector2(850, 60), "关闭游戏后也会继续计时", 34, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.7f), bold: false);
         p.boosterTake = HudFactory.TextButton("Booster Take", box, Middle, new Vector2(0, -110), new Vector2(420, 120), "免费领取", Green);
         p.boosterClose = HudFactory.TextButton("Booster Close", box, Middle, new Vector2(0, -235), new Vector2(240, 70), "关闭", Grey);
+        Android_Back_Button.Mark(p.boosterClose);
         p.boosterTake.onClick.AddListener(() => m.Booster_Click(0));
         p.boosterClose.onClick.AddListener(() => offer.SetActive(false));
         p.boosterOpen.onClick.AddListener(() => offer.SetActive(true));

@@ -51,7 +51,7 @@ public sealed class ReplayPlayer
             // The press comes as many physics steps after the vehicle was placed as it did in the recorded run:
             // this frame's steps are made to fall so that the count is reached exactly.
             int missing = recording.menuSteps - tape.stepsSinceReset;
-            if (missing > 12) return;
+                if (missing > 12) { CloseLaunchScreen(ref pointer, out pointerDown); return; }
             float step = Time.fixedDeltaTime;
             Time.fixedAccumulator = Math.Max(missing, 0) * step - frameSeconds * Time.timeScale + step * 0.5f;
             startFrame = Time.frameCount;
@@ -76,7 +76,15 @@ public sealed class ReplayPlayer
         if (clickCursor < recording.clicks.Count)
         {
             var (cf, name) = recording.clicks[clickCursor];
-            if (cf == f + 1 && ButtonCentre(name, out clickAt)) { pointer = clickAt; pointerDown = true; }
+            if (cf == f + 1 && ButtonCentre(name, out clickAt))
+            {
+                pointer = clickAt;
+                pointerDown = true;
+                var top = EventSystem.current?.RaycastNow(clickAt);
+                if (top != null && top.name != name && top.transform.parent?.name != name)
+                    Debug.LogWarning($"replay: the recorded button \"{name}\" is under \"{top.name}\" at frame {cf}");
+            }
+            else if (cf == f + 1) Debug.LogWarning($"replay: the recorded button \"{name}\" is not on screen at frame {cf}");
             else if (cf == f) pointer = clickAt;
         }
     }
@@ -92,6 +100,30 @@ public sealed class ReplayPlayer
             && (played.finished ? played.end : "unfinished") == (r.finished ? r.end : "unfinished");
     }
 
+    /// <summary>
+    /// Screens a fresh launch opens over the menu that a recorded run did not start under (it is played in a fresh
+    /// data folder): they are closed as a player closes them, before the first press, so the run's own windows
+    /// are not hidden behind them.
+    /// </summary>
+    public static readonly string[] LaunchScreenButtons = { "Cross Promo Close", "Games Service Sign In Button" };
+
+    bool closing;
+
+    void CloseLaunchScreen(ref Vector2 pointer, out bool pointerDown)
+    {
+        pointerDown = false;
+        if (closing) { pointer = clickAt; closing = false; return; }
+        foreach (var name in LaunchScreenButtons)
+        {
+            if (!ButtonCentre(name, out var at)) continue;
+            var top = EventSystem.current?.RaycastNow(at);
+            if (top == null || top.name != name && top.transform.parent?.name != name) continue;
+            clickAt = pointer = at;
+            pointerDown = closing = true;
+            return;
+        }
+    }
+
     static bool ButtonCentre(string name, out Vector2 centre)
     {
         centre = default;
@@ -99,7 +131,7 @@ public sealed class ReplayPlayer
         if (scene == null) return false;
         foreach (var b in scene.FindObjectsOfType<Button>())
         {
-            if (b.gameObject.name != name || !b.gameObject.activeInHierarchy || !b.IsInteractable()) continue;
+            if (b.gameObject.name != name || !b.gameObject.activeInHierarchy || !b.IsInteractable() || !b.isSettled) continue;
             var r = b.rectTransform.screenRect;
             centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
             return true;

@@ -32,7 +32,7 @@ public sealed class RunRecording
     /// <summary>The physics clock's phase and the vehicle body at the first press, stored bit for bit.</summary>
     public float stepPhase;
     /// <summary>The game clock and the physics clock at the first press (time differences decide close calls).</summary>
-    public float clock, fixedClock;
+    public float clock, fixedClock, unscaledClock, fixedUnscaledClock;
     /// <summary>Physics steps from the vehicle's placing at the start to the first press.</summary>
     public int menuSteps;
     public BodyState body;
@@ -85,7 +85,8 @@ public sealed class RunRecording
         sb.Append("rng ").Append(rng.s0.ToString("x8")).Append(' ').Append(rng.s1.ToString("x8")).Append(' ')
             .Append(rng.s2.ToString("x8")).Append(' ').Append(rng.s3.ToString("x8")).Append('\n');
         sb.Append("phase ").Append(Bits(stepPhase)).Append('\n');
-        sb.Append("clock ").Append(Bits(clock)).Append(' ').Append(Bits(fixedClock)).Append('\n');
+        sb.Append("clock ").Append(Bits(clock)).Append(' ').Append(Bits(fixedClock)).Append(' ')
+            .Append(Bits(unscaledClock)).Append(' ').Append(Bits(fixedUnscaledClock)).Append('\n');
         sb.Append("menu ").Append(menuSteps.ToString(inv)).Append('\n');
         sb.Append("body ").Append(Bits(body.x)).Append(' ').Append(Bits(body.y)).Append(' ').Append(Bits(body.angle)).Append(' ')
             .Append(Bits(body.vx)).Append(' ').Append(Bits(body.vy)).Append(' ').Append(Bits(body.spin)).Append(' ').Append(body.awake ? "awake" : "asleep").Append('\n');
@@ -198,10 +199,12 @@ public sealed class RunRecording
                     if ((r.rng.s0 | r.rng.s1 | r.rng.s2 | r.rng.s3) == 0) throw new RecordingError($"line {i + 1}: the generator state cannot be all zero");
                     break;
                 case "clock":
-                    var ck = Fields(rest, i, 2, 2);
+                    var ck = Fields(rest, i, 4, 4);
                     r.clock = FromBits(ck[0], i, 1e8f);
                     r.fixedClock = FromBits(ck[1], i, 1e8f);
-                    if (r.clock < 0 || r.fixedClock < 0) throw new RecordingError($"line {i + 1}: the clock cannot be negative");
+                    r.unscaledClock = FromBits(ck[2], i, 1e8f);
+                    r.fixedUnscaledClock = FromBits(ck[3], i, 1e8f);
+                    if (r.clock < 0 || r.fixedClock < 0 || r.unscaledClock < 0 || r.fixedUnscaledClock < 0) throw new RecordingError($"line {i + 1}: the clock cannot be negative");
                     break;
                 case "menu": r.menuSteps = Int(rest, i, 0, MaxFrames * 12); break;
                 case "phase": r.stepPhase = FromBits(rest, i, 1f); break;

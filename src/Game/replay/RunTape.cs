@@ -91,7 +91,7 @@ public sealed class RunTape : Component
         {
             GameRandom.state = replayStart.rng;
             Time.fixedAccumulator = replayStart.stepPhase;
-            Time.SetClock(replayStart.clock, replayStart.fixedClock);
+            Time.SetClock(replayStart.clock, replayStart.fixedClock, replayStart.unscaledClock, replayStart.fixedUnscaledClock);
             car.rb?.RestoreState(replayStart.body);
             replayStart = null;
         }
@@ -111,6 +111,8 @@ public sealed class RunTape : Component
             stepPhase = Time.fixedAccumulator,
             clock = Time.time,
             fixedClock = Time.fixedTime,
+            unscaledClock = Time.unscaledTime,
+            fixedUnscaledClock = Time.fixedUnscaledTime,
             menuSteps = stepsSinceReset,
             body = car.rb != null ? car.rb.CaptureState() : default,
             recordDigest = RecordDigest.Live,

@@ -12,6 +12,14 @@ public sealed class Android_Back_Button : Component
     /// <summary>The first canvas among the parents.</summary>
     public Canvas parentCanvas;
 
+    /// <summary>Makes <paramref name="button"/> the back button of the window it sits in.</summary>
+    public static Android_Back_Button Mark(Button button)
+    {
+        var b = button.gameObject.AddComponent<Android_Back_Button>();
+        b.baseBtn = button;
+        return b;
+    }
+
     public override void Awake()
     {
         if (parentCanvas == null) Assign_Inspecter();

@@ -4,7 +4,7 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The exit flow behind the back key until the channel's own exit flow is connected: a modal confirmation that
-/// quits the game or closes again.
+/// quits the game or closes again. While it is open play stands still (time scale 0) and the hold is let go.
 /// </summary>
 public sealed class BackKeyExitDialog : Component
 {
@@ -20,6 +20,9 @@ public sealed class BackKeyExitDialog : Component
 
     public bool isShown => window != null && window.activeSelf;
 
+    /// <summary>The time scale play ran at when the question opened, given back when it closes.</summary>
+    public float pausedTimeScale = 1f;
+
     [ResetOnSceneBuild]
     static void ResetStatics() => instance = null;
 
@@ -33,16 +36,27 @@ public sealed class BackKeyExitDialog : Component
             if (Scene.Active == null) return;
             Build();
         }
+        if (instance.isShown) return;
+        instance.pausedTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        Touch_Fx_Manager.isTouchDetectPressed = false;
         instance.window.SetActive(true);
     }
 
     public void Quit_Click()
     {
-        window.SetActive(false);
+        Close();
         GameApp.RequestQuit();
     }
 
-    public void Cancel_Click() => window.SetActive(false);
+    public void Cancel_Click() => Close();
+
+    void Close()
+    {
+        if (!isShown) return;
+        window.SetActive(false);
+        Time.timeScale = pausedTimeScale;
+    }
 
     static void Build()
     {

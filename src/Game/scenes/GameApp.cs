@@ -27,7 +27,28 @@ public static class GameApp
         foreach (var e in o.errors) Debug.LogWarning("command line: " + e);
         if (o.seed.HasValue) GameRandom.InitState(o.seed.Value);
         if (!string.IsNullOrEmpty(o.dataDir)) StoragePaths.Override(o.dataDir);
+        GameClock.offset = ClockOffset(o);
         RegisterScenes();
+    }
+
+    /// <summary>The scenes a launch can open by name (<c>--scene</c>), sorted.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        RegisterScenes();
+        var names = SceneManager.Names.ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary><c>--clock-offset-hours H</c>: a finite number of hours, else a logged warning and no offset.</summary>
+    static TimeSpan ClockOffset(GameOptions o)
+    {
+        string v = o.Value("clock-offset-hours");
+        if (v == null) return TimeSpan.Zero;
+        if (double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double h)
+            && double.IsFinite(h) && Math.Abs(h) <= 24 * 365 * 100) return TimeSpan.FromHours(h);
+        Debug.LogWarning($"command line: --clock-offset-hours: \"{v}\" is not a number of hours; the clock is not shifted");
+        return TimeSpan.Zero;
     }
 
     static void RegisterScenes()
@@ -37,5 +58,6 @@ public static class GameApp
         GameScene.Register();
         LoaderScene.Register();
         TrackShowcaseScene.Register();
+        IconScene.Register();
     }
 }

@@ -11,6 +11,9 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>Seconds a newly shown button takes no press.</summary>
+    public const float FreshWindowSeconds = 0.4f;
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>What a build made, for hosts and tests that drive the scene.</summary>
@@ -23,6 +26,7 @@ public static class GameScene
         public camFollow camera;
         public SettingsScreen settings;
         public TutorialBuilder.Parts tutorial;
+        public ServicesBuilder.Parts services;
     }
 
     public static Parts last { get; private set; }
@@ -33,6 +37,9 @@ public static class GameScene
     /// <summary>Built in steps so the loader's bar moves while the game comes together.</summary>
     static IEnumerable<float> Build(Scene s)
     {
+        // A window's buttons ignore presses in its first moments: a tap meant for what was there before
+        // (a closing offer, the play area) must not land on the window that replaced it.
+        EventSystem.For(s).freshControlSeconds = FreshWindowSeconds;
         var look = GameSceneLook.Load();
         RenderSettings.fog = true;
         RenderSettings.fogColor = look.fogColor;
@@ -54,7 +61,9 @@ public static class GameScene
         managers.AddComponent<Custom_Advertisment>();
         var cont = managers.AddComponent<Continue_Manager>();
         managers.AddComponent<AI_Manager>();
-        managers.AddComponent<Countdown_Timer>();
+        var countdown = managers.AddComponent<Countdown_Timer>();
+        var names = managers.AddComponent<Name_Manager>();
+        var modes = managers.AddComponent<ModeSelector>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
         managers.AddComponent<RunTape>();
@@ -81,16 +90,19 @@ public static class GameScene
 
         SceneryBuilder.Build(cam);
 
+        RaceScreens.Build(screens, car, cam, names, countdown, modes);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
         LoaderOverlay.Build();
+        SaveProblemNotice.Build();
 
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
+        var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
 
-        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial };
+        last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;
     }
 

@@ -13,14 +13,6 @@ public static class HeadlessRun
 
     public static int Run(GameOptions o)
     {
-        string skillName = o.Value("bot-skill");
-        if (skillName != null && BotSkill.Create(skillName, 0) == null)
-        {
-            Console.Error.WriteLine($"error: --bot-skill must be {string.Join(", ", BotSkill.Names)}, not \"{skillName}\"");
-            return 2;
-        }
-        // A skill names a bot player, so it brings the bot with it.
-        if (skillName != null) o.bot = true;
         RunsLog runsLog = null;
         string logPath = o.Value("runs-log");
         if (logPath != null)
@@ -48,7 +40,12 @@ public static class HeadlessRun
         var host = new HeadlessHost();
         var report = new RunReport();
         if (runsLog != null) report.runEnded = runsLog.Write;
-        if (o.bot) new RunBot { takeContinue = o.Flag("bot-continue"), skill = BotSkillOption(o) }.Attach(host);
+        if (o.bot)
+        {
+            var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
+            typing?.Attach(host);
+            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
+        }
         report.botSkill = o.bot ? BotSkillOption(o).name : null;
         if (replay != null) host.BeforeFrame += h => DriveReplay(h, replay);
 
@@ -67,13 +64,23 @@ public static class HeadlessRun
             wall.Start();
             // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
             float realCap = seconds * 20f + 60f;
-            // A replay plays its run to the end, whatever --seconds says.
-            if (replay != null) realCap = host.simSeconds + (replay.recording.frames + ReplayPlayer.GraceFrames) / 60f + 120f;
-            while ((replay != null ? !replay.done : Time.time < seconds) && host.simSeconds < realCap && !GameApp.QuitRequested)
+            if (replay != null)
             {
-                host.Step();
-                report.AfterFrame();
+                // A replay plays its run to the end, whatever --seconds says. It sets the clocks back to the
+                // recorded run's, so its bound is counted in frames.
+                long frameCap = replay.recording.frames + ReplayPlayer.GraceFrames + (long)(300f / host.frameStep);
+                for (long n = 0; !replay.done && n < frameCap && !GameApp.QuitRequested; n++)
+                {
+                    host.Step();
+                    report.AfterFrame();
+                }
             }
+            else
+                while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
+                {
+                    host.Step();
+                    report.AfterFrame();
+                }
             FinishConfigDownload(host);
             report.Finish();
         }

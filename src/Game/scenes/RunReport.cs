@@ -23,6 +23,7 @@ public sealed class RunReport
     int flips0, perfect0, coins0;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
+    public readonly RaceTally races = new();
 
     public void AfterFrame()
     {
@@ -43,6 +44,7 @@ public sealed class RunReport
             if (car.gameOverType == GameOverType.FLIP) crashes++;
             else if (car.gameOverType == GameOverType.FUEL) fuel_outs++;
             distance_m += car.CurrentDistance;
+            races.RunEnded(car);
             runEnded?.Invoke(Summary(car, car.gameOverType switch
             {
                 GameOverType.FLIP => "crash",
@@ -90,8 +92,10 @@ public sealed class RunReport
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(512);
-        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(v.ToString(fmt, inv)).Append(',');
+        // JSON has no NaN or infinity: such a figure is written as null so the line always parses.
+        void Num(string key, double v, string fmt = "0.###") => sb.Append('"').Append(key).Append("\":").Append(double.IsFinite(v) ? v.ToString(fmt, inv) : "null").Append(',');
         sb.Append('{');
+        sb.Append("\"version\":\"").Append(GameVersion.Current).Append("\",");
         Num("sim_seconds", simSeconds);
         Num("wall_seconds", wallSeconds);
         Num("speedup", wallSeconds > 0 ? simSeconds / wallSeconds : 0, "0.#");
@@ -116,6 +120,14 @@ public sealed class RunReport
         Num("session_count", Game_Manager.seassionCount, "0");
         Num("rewarded_videos", Custom_MaxSDK.rewardedVideosShown, "0");
         Num("interstitials", Custom_MaxSDK.interstitialsShown, "0");
+        races.Write(sb);
+        Num("purchases", Game_Manager.purchasesGranted, "0");
+        Num("coins_granted", Game_Manager.coinsGranted, "0.##");
+        Num("purchase_failures", Game_Manager.purchaseFailures, "0");
+        sb.Append("\"remove_ads\":").Append(Game_Manager.isRemoveAd ? "true" : "false").Append(',');
+        Num("events_logged", Custom_AppFlyer.EventsLogged, "0");
+        Num("notifications_shown", Custom_PushNotification.NotificationsShown, "0");
+        Num("links_opened", Ui_Links.linksOpened, "0");
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         if (extraFields != null) sb.Append(extraFields).Append(',');
         if (botSkill != null) sb.Append("\"bot_skill\":\"").Append(botSkill).Append("\",");

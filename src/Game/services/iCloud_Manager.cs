@@ -1,16 +1,38 @@
+using System.Globalization;
+using WhirlCrest.Engine;
+
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// First version of the cloud copy of progress. This platform has no cloud store: the copy lives in memory for
-/// the scene, so the progress merge has something to read.
+/// The game's interface to a cloud copy of its progress. This platform has none (<see cref="NoCloudCopy"/>): writes
+/// are dropped, reads answer 0, and <see cref="LoadProgress"/> starts no merge, since a merge of zeros would cut
+/// the balance to the floor of 30. The copy is a property of the process, not of a scene, so a test can keep one
+/// across the builds of a scene.
 /// </summary>
-public static class iCloud_Manager
+public sealed class iCloud_Manager : Component
 {
-    static readonly Dictionary<string, string> values = new();
+    public static iCloud_Manager instance;
+    public static ICloudCopy copy { get; private set; } = new NoCloudCopy();
 
-    [WhirlCrest.Engine.ResetOnSceneBuild] static void ResetStatics() => values.Clear();
+    [ResetOnSceneBuild] static void ResetStatics() => instance = null;
+    public override void Awake() => instance = this;
 
-    public static void Write_iCloud_Key(string key, string value) => values[key] = value;
+    /// <summary>Uses <paramref name="c"/> as the cloud copy (null: the platform's, none).</summary>
+    public static void Use(ICloudCopy c) => copy = c ?? new NoCloudCopy();
 
-    public static string Read_iCloud_Key(string key, string defaultValue) => values.TryGetValue(key, out var v) ? v : defaultValue;
+    public static void Write_iCloud_Key(string keyname, string value) => copy.Write(keyname, value);
+    public static void Write_iCloud_Character_Key(string keyname, string value) => copy.Write(keyname, value);
+
+    public static string Read_iCloud_Key(string key, string defaultValue) => copy.Read(key) ?? defaultValue;
+
+    public static int ReadCharacterKey(string key) => ReadKey_Integer(key);
+
+    public static int ReadKey_Integer(string key) =>
+        int.TryParse(copy.Read(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    public static float ReadKey_Float(string key) =>
+        float.TryParse(copy.Read(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0f;
+
+    /// <summary>Starts nothing on this platform: no cloud copy exists to merge.</summary>
+    public void LoadProgress() { }
 }

@@ -110,9 +110,9 @@ public sealed class AudioManager : Component
         Fill(ref clip_NewHighScore, GameSounds.NewHighScore);
         Fill(ref clip_Shop_Swipe, GameSounds.ShopSwipe);
         Fill(ref clip_New_Character, GameSounds.NewCharacter);
-        Fill(ref clip_Flipped_Gameover, AudioLibrary.Names.Crash);
+        Fill(ref clip_Flipped_Gameover, GameSounds.Crash);
         Fill(ref clip_Fuel_Gameover, GameSounds.FuelOut);
-        Fill(ref clip_LevelComplete, AudioLibrary.Names.LevelComplete);
+        Fill(ref clip_LevelComplete, GameSounds.LevelComplete);
         Fill(ref clip_afterContinue, GameSounds.AfterContinue);
         Fill(ref clip_afterDoubleCoin, GameSounds.CoinsGranted);
         Fill(ref clip_offlineBtn, GameSounds.OfflineCollect);
@@ -124,14 +124,14 @@ public sealed class AudioManager : Component
         Fill(ref clip_ChallengeComplete, GameSounds.ChallengeComplete);
         Fill(ref clip_PlayBtn, GameSounds.PlayButton);
         Fill(ref clip_gameover, GameSounds.GameOver);
-        Fill(ref clip_Flip, AudioLibrary.Names.Flip);
-        Fill(ref clip_PerfectLanding, AudioLibrary.Names.PerfectLanding);
+        Fill(ref clip_Flip, GameSounds.Flip);
+        Fill(ref clip_PerfectLanding, GameSounds.PerfectLanding);
         Fill(ref clip_HighScore, GameSounds.NewHighScore);
     }
 
     static void Fill(ref CustomAudioClip slot, string clipName)
     {
         slot ??= new CustomAudioClip();
-        slot.audioClip ??= AudioLibrary.Get(clipName);
+        slot.audioClip ??= GameSounds.Get(clipName);
     }
 }

@@ -19,7 +19,7 @@ public sealed class Ui_Button_Sound : Component
     public override void Awake()
     {
         isEnabled = true;
-        clip ??= AudioLibrary.Get(AudioLibrary.Names.Click);
+        clip ??= GameSounds.Get(GameSounds.Click);
         button = GetComponent<Button>();
         toggle = GetComponent<Toggle>();
         button?.onClick.AddListener(OnClick);

@@ -11,5 +11,8 @@ public class CityGenerator : Component
 
     public void SetFog() { }
 
+    /// <summary>The mode changed: the city set-up follows it.</summary>
+    public void ChangeMode() { }
+
     [ResetOnSceneBuild] static void ResetStatics() => instance = null;
 }

@@ -46,6 +46,7 @@ public sealed class SegmentBuilder
         {
             var ground = new GameObject("Ground_" + c, main) { tag = "Base" };
             ground.AddComponent<EdgeCollider2D>().points = WithCliffs(p, c);
+            if (c < p.chains.Count - 1) Pit(p, c, main);
             sets.Add(BuildLanes(c, sh, main));
             var rail = new GameObject("Roller_" + c, main);
             rail.AddComponent<RollerMesh>();
@@ -157,6 +158,24 @@ public sealed class SegmentBuilder
             pts.Add(new Vector2(p.chains[c + 1][0].x, floor));
         }
         return pts.ToArray();
+    }
+
+    /// <summary>A trigger over the floor of the gap after chain <paramref name="c"/>, with the spot beyond the gap.</summary>
+    static void Pit(TrackProfile p, int c, Transform under)
+    {
+        var near = p.chains[c][^1];
+        var far = p.chains[c + 1];
+        float floor = PitFloor(p, c);
+        var go = new GameObject("Pit_" + c, under);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        // From the floor up a third of the pit: a vehicle that reaches it cannot jump back out.
+        box.size = new Vector2(far[0].x - near.x, PitDepth / 3f);
+        box.offset = new Vector2((near.x + far[0].x) * 0.5f, floor + PitDepth / 6f);
+        var pit = go.AddComponent<PitFloor>();
+        // Beyond the far edge, where the landing runs on: a few units in and above the surface.
+        int k = Math.Min(far.Length - 1, 2);
+        pit.respawnLocal = new Vector2(far[k].x, far[k].y + 3f);
     }
 
     /// <summary>Height of the floor of the gap after chain <paramref name="c"/>: well below its lower edge.</summary>

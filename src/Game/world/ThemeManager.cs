@@ -13,5 +13,8 @@ public class ThemeManager : Component
 
     public void ChangeTheme(bool isInitial, bool isModeSwitch, int index) => currentTheme = index;
 
+    /// <summary>The mode changed: the theme list of the new mode applies from the current level.</summary>
+    public void ChangeMode() => ChangeTheme(false, true, currentTheme);
+
     [ResetOnSceneBuild] static void ResetStatics() => instance = null;
 }

@@ -39,11 +39,11 @@ public sealed class AudioTests : IDisposable
     public void One_shots_are_counted_per_clip_and_end_with_their_clip()
     {
         var (host, a, b) = Scene();
-        var coin = AudioLibrary.Get(AudioLibrary.Names.Coin);
+        var coin = Constant("coin", 0.3f, 160);
         a.PlayOneShot(coin);
         a.PlayOneShot(coin, 0.5f);
         b.PlayOneShot(coin);
-        b.PlayOneShot(AudioLibrary.Get(AudioLibrary.Names.Click));
+        b.PlayOneShot(Constant("click", 0.3f, 30));
         b.gameObject.SetActive(false);
         b.PlayOneShot(coin); // inactive: not played
         Assert.Equal(3, AudioMixer.OneShotCount("coin"));
@@ -61,7 +61,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void A_looping_clip_plays_on_past_its_end_and_a_plain_one_stops()
     {
-        var loopClip = AudioLibrary.Get(AudioLibrary.Names.EngineLoop);
+        var loopClip = Constant("engine_loop", 0.2f, 500);
         var (host, a, b) = Scene((a, b) =>
         {
             a.clip = loopClip; a.loop = true; a.playOnAwake = true;
@@ -96,7 +96,8 @@ public sealed class AudioTests : IDisposable
         a.Play();
         var buf = new float[64];
 
-        float Level() { AudioMixer.Mix(buf, 1000); return buf.Max(MathF.Abs); }
+        // A change glides across the first buffer after it; the second shows the settled level.
+        float Level() { AudioMixer.Mix(buf, 1000); AudioMixer.Mix(buf, 1000); return buf.Max(MathF.Abs); }
 
         var cases = new (string what, Action set, Action undo, float expected)[]
         {
@@ -125,7 +126,7 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(before, a.time);
         AudioListener.pause = false;
         Level();
-        Assert.Equal(before + buf.Length / 1000f, a.time, 4);
+        Assert.Equal(before + 2 * buf.Length / 1000f, a.time, 4);
     }
 
     [Fact]
@@ -150,24 +151,12 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Library_holds_every_generated_sound_by_name()
+    public void Library_finds_clips_by_name_and_reports_an_unknown_name_once()
     {
-        var names = new[] { "coin", "flip", "perfect_landing", "level_complete", "crash", "click", "engine_loop", "footstep", "fuel_warning", "music_loop" };
-        foreach (var n in names)
-        {
-            var c = AudioLibrary.Get(n);
-            Assert.NotNull(c);
-            Assert.Equal(n, c.name);
-            Assert.InRange(c.length, 0.02f, 10f);
-            Assert.All(c.samples, s => Assert.InRange(s, -1f, 1f));
-            Assert.True(c.samples.Max(MathF.Abs) > 0.05f, n + " is silent");
-        }
-        Assert.Same(AudioLibrary.Get("coin"), AudioLibrary.Get("coin"));
-        // A loop's seam jumps no further than its waveform does within one pass.
-        var loop = AudioLibrary.Get("engine_loop").samples;
-        float inner = 0f;
-        for (int i = 1; i < loop.Length; i++) inner = MathF.Max(inner, MathF.Abs(loop[i] - loop[i - 1]));
-        Assert.True(MathF.Abs(loop[0] - loop[^1]) <= inner + 1e-4f, $"seam {MathF.Abs(loop[0] - loop[^1])} > {inner}");
+        var clip = Constant("library probe", 0.2f, 10);
+        AudioLibrary.Register(clip);
+        Assert.Same(clip, AudioLibrary.Get("library probe"));
+        Assert.True(AudioLibrary.Has("library probe"));
 
         var warnings = new List<string>();
         void Listen(LogLevel l, string t) { if (l == LogLevel.Warning) warnings.Add(t); }
@@ -180,8 +169,90 @@ public sealed class AudioTests : IDisposable
         finally { Debug.Logged -= Listen; }
         Assert.Single(warnings, w => w.Contains("no such sound"));
 
-        AudioLibrary.Register(new AudioClip("coin", new float[] { 0.2f }, 8000));
-        Assert.Equal(1, AudioLibrary.Get("coin").sampleCount);
-        AudioLibrary.Register(AudioSynth.Coin());
+        var replacement = Constant("library probe", 0.1f, 3);
+        AudioLibrary.Register(replacement);
+        Assert.Same(replacement, AudioLibrary.Get("library probe"));
+    }
+
+    [Fact]
+    public void A_clip_made_on_demand_knows_its_length_at_once_and_makes_its_samples_once()
+    {
+        int made = 0;
+        var clip = AudioClip.OnDemand("lazy", 400, 1000, () => { made++; return Enumerable.Repeat(0.5f, 400).ToArray(); });
+        Assert.Equal(0.4f, clip.length);
+        Assert.False(clip.isLoaded);
+
+        // Playing without a device moves by the length alone: nothing is made.
+        var (host, a, _) = Scene((a, _) => { a.clip = clip; });
+        a.Play();
+        host.RunFor(0.2f);
+        Assert.True(a.isPlaying);
+        Assert.Equal(0, made);
+
+        // Mixing a clip that is not made yet starts it in the background and holds its place meanwhile.
+        var buf = new float[50];
+        float held = a.time;
+        AudioMixer.Mix(buf, 1000);
+        Assert.All(buf, x => Assert.Equal(0f, x));
+        Assert.Equal(held, a.time);
+        clip.Load();
+        AudioMixer.Mix(buf, 1000);
+        Assert.Equal(0.5f, buf[^1], 4);
+        Assert.Equal(1, made);
+        Assert.Equal(0.5f, clip.Read(10));
+        Assert.Equal(1600, clip.memoryBytes);
+
+        var pcm = AudioClip.OnDemand16("lazy16", 4, 1000, () => new short[] { 0, 16384, -16384, 32767 });
+        Assert.True(pcm.is16Bit);
+        Assert.Equal(new[] { 0f, 0.5f, -0.5f, 32767 / 32768f }, pcm.ToFloats());
+        Assert.Equal(8, pcm.memoryBytes);
+    }
+
+    [Fact]
+    public void A_broken_generator_leaves_a_silent_clip_and_an_error_in_the_log()
+    {
+        var cases = new (string what, Func<float[]> make)[]
+        {
+            ("throws", () => throw new InvalidOperationException("boom")),
+            ("short", () => new float[3]),
+            ("null", () => null),
+        };
+        foreach (var (what, make) in cases)
+        {
+            var errors = new List<string>();
+            void Listen(LogLevel l, string t) { if (l == LogLevel.Error) errors.Add(t); }
+            Debug.Logged += Listen;
+            var clip = AudioClip.OnDemand("broken " + what, 10, 1000, make);
+            try { clip.LoadInBackground(); clip.Load(); }
+            finally { Debug.Logged -= Listen; }
+            Assert.True(clip.isLoaded, what);
+            Assert.Equal(10, clip.samples.Length);
+            Assert.All(clip.samples, x => Assert.Equal(0f, x));
+            Assert.Single(errors, e => e.Contains("broken " + what));
+        }
+    }
+
+    [Fact]
+    public void Volume_and_pitch_changes_glide_across_a_buffer_instead_of_jumping()
+    {
+        var (host, a, _) = Scene((a, _) => { a.clip = Constant("level", 0.5f, 100_000); a.loop = true; });
+        a.Play();
+        var buf = new float[100];
+        AudioMixer.Mix(buf, 1000);
+        Assert.All(buf, x => Assert.Equal(0.5f, x, 4));
+        a.volume = 0f;
+        AudioMixer.Mix(buf, 1000);
+        // From 0.5 down to 0 in even steps over the buffer: no step near the full half.
+        Assert.True(SampleStats.MaxStep(buf) < 0.5f / buf.Length * 1.5f, $"step {SampleStats.MaxStep(buf)}");
+        Assert.InRange(buf[0], 0.49f, 0.5f);
+        Assert.True(buf[^1] < 0.01f);
+
+        // Pitch 1 to 3: the read position moves by about the average step (2 per output sample), not by 1 or 3.
+        a.volume = 1f;
+        AudioMixer.Mix(buf, 1000);
+        float before = a.time;
+        a.pitch = 3f;
+        AudioMixer.Mix(buf, 1000);
+        Assert.InRange(a.time - before, 0.197f, 0.201f);
     }
 }

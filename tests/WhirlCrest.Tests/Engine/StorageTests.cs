@@ -81,6 +81,18 @@ public sealed class StorageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, "/srv/data", "/roam", "/roam/WhirlCrest")]
+    [InlineData(true, null, "", "/home/p/AppData/Roaming/WhirlCrest")]
+    [InlineData(true, null, "relative", "/home/p/AppData/Roaming/WhirlCrest")]
+    [InlineData(false, "/srv/data", "/home/p/AppData/Roaming", "/srv/data/WhirlCrest")]
+    [InlineData(false, null, "/home/p/AppData/Roaming", "/home/p/.local/share/WhirlCrest")]
+    public void The_default_folder_is_the_application_data_folder_on_Windows_and_the_XDG_one_elsewhere(bool windows, string xdg, string appData, string expected)
+    {
+        // Built with this system's separator, like the game builds it.
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), StoragePaths.DefaultFor(windows, xdg, appData, "/home/p"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_frame_that_changed_a_value_ends_with_it_on_disk(bool scratchFolder)

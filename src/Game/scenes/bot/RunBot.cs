@@ -14,6 +14,10 @@ public sealed class RunBot
     /// <summary>Press continue on the continue offer (else decline it).</summary>
     public bool takeContinue;
 
+    /// <summary>Item id ("002") the bot buys once in this launch through the shop, paying in the store's dialog; null buys nothing.</summary>
+    public string buyItem;
+    bool bought;
+
     /// <summary>How well it plays; the expert unless set.</summary>
     public BotSkill skill = BotSkill.ExpertPlayer();
 
@@ -42,8 +46,12 @@ public sealed class RunBot
         host.BeforeFrame += Decide;
     }
 
+    /// <summary>While this says so, the bot leaves the input alone (another scripted player is acting).</summary>
+    public Func<bool> waitWhile;
+
     void Decide(HeadlessHost host)
     {
+        if (waitWhile != null && waitWhile()) return;
         // A click in progress: pressed for one frame, released the next.
         if (clickFrames > 0)
         {
@@ -66,6 +74,8 @@ public sealed class RunBot
             return;
         }
         adSeenSince = -1f;
+
+        if (ServiceScreens(host)) return;
 
         // Windows that open by themselves at launch: the booster offer is declined, offline earnings are kept.
         var booster = Booster_Manager.instance?.boosters;
@@ -90,6 +100,7 @@ public sealed class RunBot
         switch (car._gameState)
         {
             case GAMESTATE.MAINMENU:
+                if (Shopping(host)) break;
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
                 if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
                 if (tries >= skipAfterRuns && SkipChallenge(host)) break;
@@ -107,6 +118,46 @@ public sealed class RunBot
                 Release(host);
                 break;
         }
+    }
+
+    /// <summary>The services' own screens: the store's dialog is paid (the bot only ever asks for what it buys),
+    /// the cross-promotion and offers are closed, the games service's sign-in is accepted.</summary>
+    bool ServiceScreens(HeadlessHost host)
+    {
+        var sv = GameScene.last?.services;
+        if (sv == null) return false;
+        if (sv.store.showing != null)
+        {
+            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; return true; }
+            return false;
+        }
+        if (sv.games.isAsking && ClickWhenReady(host, sv.games.signInButton)) return true;
+        if (sv.games.isBoardShown && ClickWhenReady(host, sv.games.boardClose)) return true;
+        if (sv.crossPromo.isInterstitialShown && ClickWhenReady(host, sv.crossPromo.closeButton)) return true;
+        var offer = sv.offers.Open();
+        if (offer != null && ClickWhenReady(host, offer.noThanksBtn)) return true;
+        return false;
+    }
+
+    /// <summary>In the menu: opens the shop, presses the item to buy, and closes the shop afterwards.</summary>
+    bool Shopping(HeadlessHost host)
+    {
+        var shop = GameScene.last?.services?.shop;
+        if (shop == null) return false;
+        if (buyItem != null && !bought)
+        {
+            if (!shop.products.TryGetValue(buyItem, out var product))
+            {
+                Debug.LogWarning($"bot: the shop has no item \"{buyItem}\"; nothing bought.");
+                bought = true;
+                return false;
+            }
+            if (!shop.isOpen) return ClickWhenReady(host, shop.openButton);
+            // Owned already: there is nothing to buy.
+            if (!product.IsInteractable()) { bought = true; return true; }
+            return ClickWhenReady(host, product);
+        }
+        return shop.isOpen && ClickWhenReady(host, shop.closeButton);
     }
 
     // What the player wanted over the last frames, for acting on it a reaction time later.
@@ -148,12 +199,22 @@ public sealed class RunBot
     /// <summary>Starts a click on <paramref name="button"/> when it can take one; false when it cannot.</summary>
     bool ClickWhenReady(HeadlessHost host, Button button)
     {
-        if (button == null || !button.IsInteractable()) return false;
-        if (pointerDown) { Release(host); return true; }
+        if (button == null || !button.IsInteractable() || !button.isSettled) return false;
         var r = button.rectTransform.screenRect;
-        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        var point = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        // A button under another window cannot be pressed; the window on top is dealt with first.
+        var top = EventSystem.current?.RaycastNow(point);
+        if (top != null && !Within(top.transform, button.transform)) return false;
+        if (pointerDown) { Release(host); return true; }
+        clickPoint = point;
         clickFrames = 2;
         return true;
+    }
+
+    static bool Within(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
     }
 
     bool WantsHold(Car car)

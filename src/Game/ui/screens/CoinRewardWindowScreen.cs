@@ -38,6 +38,7 @@ public static class CoinRewardWindowScreen
         coins.lbl_double_amount = HudFactory.Label("Double Amount", dbl, ScreenStyle.Middle, new Vector2(150, 0), new Vector2(260, 100), "<sprite=0>0", 50, TextAnchor.MiddleCenter, ScreenStyle.Gold);
         coins.double_Video_Icon = ScreenStyle.VideoIcon(dbl, new Vector2(40, 0));
         coins.btn_collect = HudFactory.TextButton("Coin Reward Collect", p, ScreenStyle.Middle, new Vector2(0, -180), new Vector2(420, 100), "不用了，谢谢", ScreenStyle.Quiet);
+        Android_Back_Button.Mark(coins.btn_collect);
 
         var ranks = new Text[8];
         for (int k = 0; k < ranks.Length; k++)

@@ -25,6 +25,7 @@ public static class ContinueOfferScreen
         s.lbl_continue.fontSize = 52;
         s.videoIcon = ScreenStyle.VideoIcon(s.btn_continue.transform, new Vector2(50, 0));
         s.btn_cancel = HudFactory.TextButton("Continue Decline", b, ScreenStyle.Middle, new Vector2(0, -225), new Vector2(320, 80), "不用了", ScreenStyle.Quiet);
+        Android_Back_Button.Mark(s.btn_cancel);
         s.window = ScreenStyle.Window(dim.gameObject);
     }
 }

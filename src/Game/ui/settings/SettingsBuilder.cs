@@ -21,7 +21,7 @@ public static class SettingsBuilder
         var effects = managers.AddComponent<AudioSource>();
         effects.playOnAwake = false;
         var music = managers.AddComponent<AudioSource>();
-        music.clip = AudioLibrary.Get(AudioLibrary.Names.MusicLoop);
+        music.clip = GameSounds.Get(GameSounds.Music);
         music.loop = true;
         music.volume = MusicVolume;
 
@@ -69,7 +69,13 @@ public static class SettingsBuilder
         fps.fpsString = ui.fpsWindow.transform.Find("FPS Value")?.gameObject.GetComponent<Text>();
         ui.fpsButton.onClick.AddListener(fps.temp_FPS);
         var tests = managers.GetComponent<Test_Manager>();
-        if (tests != null) tests.fpsWindow = ui.fpsWindow;
+        if (tests != null)
+        {
+            tests.fpsWindow = ui.fpsWindow;
+            tests.secreat_FPS_Btns = ui.fpsButton.gameObject;
+            tests.environment_Btns = ui.environmentControls;
+            tests.Apply_Test_Controls();
+        }
         else ui.fpsWindow.SetActive(false);
         Face(ui.fpsButton.gameObject, () => fps.fps_Window != null && fps.fps_Window.activeSelf);
 
@@ -139,22 +145,32 @@ public static class SettingsBuilder
 
         ui.fpsButton = ButtonRow(p, "FPS", "帧率显示", new Vector2(370, 10));
         Faces(ui.fpsButton.transform, "开", OnColor, "关", OffColor);
-        ui.fuelButton = ButtonRow(p, "Fuel Mode", "油量显示", new Vector2(370, -90));
+        // The fuel display and the quality profile are test controls, grouped so a live build hides them together.
+        var env = HudFactory.Stretch("Test Controls", p).transform;
+        ui.environmentControls = env.gameObject;
+        ui.fuelButton = ButtonRow(env, "Fuel Mode", "油量显示", new Vector2(370, -90));
         Faces(ui.fuelButton.transform, "燃料", FuelGreen, "能量", Gold);
-        ui.qualityButton = ButtonRow(p, "Quality", "画质档位", new Vector2(370, -190));
+        ui.qualityButton = ButtonRow(env, "Quality", "画质档位", new Vector2(370, -190));
         Pill(ui.qualityButton.transform, new Color(0.2f, 0.5f, 0.9f, 1f), "0");
 
+        HudFactory.Label("Version", p, Middle, new Vector2(560, -350), new Vector2(320, 50), "版本 " + GameVersion.Current, 30, TextAnchor.MiddleRight, new Color(0.62f, 0.66f, 0.75f, 1f), bold: false);
+
         ui.closeButton = Pill("Settings Close", p, Middle, new Vector2(0, -320), new Vector2(360, 110), "关闭", new Color(0.85f, 0.35f, 0.3f, 1f));
+        ui.feedbackButton = Pill("Settings Feedback", p, Middle, new Vector2(-520, -320), new Vector2(300, 100), "反馈", new Color(0.2f, 0.5f, 0.9f, 1f));
+        Feedback(ui.feedbackButton.gameObject);
+        ui.feedbackButton.gameObject.SetActive(false);
         Feedback(ui.closeButton.gameObject);
         ui.openButton.onClick.AddListener(ui.Open);
         ui.closeButton.onClick.AddListener(ui.Close);
+        Android_Back_Button.Mark(ui.closeButton);
         dim.gameObject.SetActive(false);
         return ui;
     }
 
     static GameObject BuildFpsWindow(Transform hudRoot)
     {
-        var win = HudFactory.Panel("FPS Window", hudRoot, TopLeft, new Vector2(130, -160), new Vector2(220, 70), new Color(0f, 0f, 0f, 0.5f));
+        // Below the coin counter and the double-coin strip, which share the corner with it.
+        var win = HudFactory.Panel("FPS Window", hudRoot, TopLeft, new Vector2(130, -230), new Vector2(220, 70), new Color(0f, 0f, 0f, 0.5f));
         win.sprite = "rounded";
         HudFactory.Label("FPS Caption", win.transform, Middle, new Vector2(-50, 0), new Vector2(100, 60), "FPS", 34, TextAnchor.MiddleCenter, Color.white, bold: false);
         HudFactory.Label("FPS Value", win.transform, Middle, new Vector2(50, 0), new Vector2(100, 60), "0", 40, TextAnchor.MiddleCenter, FuelGreen);

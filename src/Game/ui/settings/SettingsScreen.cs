@@ -9,7 +9,11 @@ public sealed class SettingsScreen
     public GameObject window;
     public Toggle soundToggle, musicToggle, hapticToggle;
     public Button hdButton, fpsButton, fuelButton, qualityButton;
+    /// <summary>Opens a mail to support; shown only when the configuration turns it on.</summary>
+    public Button feedbackButton;
     public GameObject hapticOffLine, hdCheckMark, fpsWindow;
+    /// <summary>The fuel display and quality profile controls, shown only in a test build.</summary>
+    public GameObject environmentControls;
 
     public bool isOpen => window != null && window.activeSelf;
     public void Open() => window.SetActive(true);

@@ -189,3 +189,63 @@ public class PointerTests
         Assert.Equal(5, got.Count);
     }
 }
+
+public class FreshControlTests
+{
+    /// <summary>A button on a window shown at 1 s, with presses guarded for 0.4 s after a control appears.</summary>
+    static (HeadlessHost host, Button button, List<string> log) Window()
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        Button b = null;
+        host.Load(s =>
+        {
+            EventSystem.For(s).freshControlSeconds = 0.4f;
+            b = Button("take", Canvas().transform, Vector2.zero, new Vector2(300, 200), log);
+            b.gameObject.SetActive(false);
+        });
+        host.RunFor(1f);
+        return (host, b, log);
+    }
+
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.35f, false)]
+    [InlineData(0.45f, true)]
+    public void A_button_takes_no_press_in_its_first_moments_on_screen(float after, bool clicked)
+    {
+        var (host, b, log) = Window();
+        b.gameObject.SetActive(true);
+        host.RunFor(after);
+        host.Click(Center(b));
+        Assert.Equal(clicked, log.Count == 1);
+    }
+
+    [Fact]
+    public void A_press_that_began_before_the_window_opened_does_not_click_it()
+    {
+        var (host, b, log) = Window();
+        host.pointer = Center(b);
+        host.pointerHeld = true;
+        host.Step();
+        b.gameObject.SetActive(true);
+        host.RunFor(1f);
+        host.pointerHeld = false;
+        host.Step();
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_tap_that_falls_between_two_frames_is_a_whole_click()
+    {
+        var (host, b, log) = Window();
+        b.gameObject.SetActive(true);
+        host.RunFor(0.5f);
+        host.Tap(Center(b));
+        Assert.True(Input.GetMouseButton(0), "the tap is held for the frame it is seen in");
+        host.Step();
+        Assert.Equal(new[] { "take" }, log);
+        host.Step(3);
+        Assert.Single(log);
+    }
+}

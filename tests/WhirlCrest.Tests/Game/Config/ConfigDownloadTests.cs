@@ -126,6 +126,80 @@ public sealed class ConfigDownloadTests : IDisposable
         Assert.Equal(1.3f, Time.timeScale);
     }
 
+    public static TheoryData<string, string> AbsurdRecords => new()
+    {
+        { "COIN_BASE", "1E+30" },
+        { "OFFLINE_FACTOR", "1E+30" },
+        { "LEVEL_BASE", "0" },
+        { "TIMESTEP", "1E-30" },
+        { "upgrades[0].STARTING_COST", "-5" },
+        { "upgrades[2].PRICE_MULTIPLIER", "-1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsurdRecords))]
+    public void A_record_with_a_value_out_of_range_is_refused_and_the_cached_one_runs_on_after_a_relaunch(string field, string value)
+    {
+        var good = ConfigLaunches.RecordBytes(r => r.TIMESCALE = 1.3f);
+        File.WriteAllBytes(app.cachePath, good);
+        var doc = System.Xml.Linq.XDocument.Parse(Encoding.UTF8.GetString(good));
+        var parts = field.Split('.');
+        var element = parts.Length == 1 ? doc.Root!.Element(field)!
+            : doc.Root!.Element("upgrades")!.Elements("UPGRADES").ElementAt(parts[0][^2] - '0').Element(parts[1])!;
+        element.Value = value;
+        server.reply = LoopbackServer.Reply.Xml(doc.ToString());
+
+        app.Launch(gameScene: true);
+        app.FinishDownload();
+        Assert.True(app.log.Exists(l => l.StartsWith("xml error server", StringComparison.Ordinal) && l.Contains(field) && l.Contains(value)),
+            string.Join(" | ", app.log));
+        Assert.Equal(XML_CONSTANTS.SourceCache, app.config.configSource);
+        Assert.Equal(good, File.ReadAllBytes(app.cachePath));
+        Assert.True(float.IsFinite(Inventory_Manager.coinCount) && Inventory_Manager.coinCount >= 0f);
+
+        // The server goes away: the next launch still starts on the cached good record.
+        server.Dispose();
+        ConfigLaunches.SetServer("http://127.0.0.1:" + LoopbackServer.FreePort());
+        app.Launch();
+        app.FinishDownload();
+        Assert.Equal(XML_CONSTANTS.SourceCache, app.config.configSource);
+        Assert.Equal(1.3f, app.config.VARIABLE.TIMESCALE);
+        Assert.Null(ConfigRecordCheck.Problem(app.config.VARIABLE));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_over_the_limit_is_refused_unread_while_frames_go_on(bool chunked)
+    {
+        // A valid-looking record of 50 MB: the shipped one with a huge line name.
+        var good = ConfigLaunches.RecordBytes(r => r.TIMESCALE = 1.3f);
+        File.WriteAllBytes(app.cachePath, good);
+        var huge = ConfigLaunches.RecordBytes(r => { r.TIMESCALE = 1.9f; r.upgrades[0].Name = new string('x', 50 * 1024 * 1024); });
+        server.reply = new LoopbackServer.Reply(200, "application/xml", huge, chunked);
+
+        app.Launch(gameScene: true);
+        var clock = new System.Diagnostics.Stopwatch();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double worst = 0;
+        int frames = 0;
+        while (app.config.isDownloading && wall.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            clock.Restart();
+            app.host.Step();
+            worst = Math.Max(worst, clock.Elapsed.TotalSeconds);
+            frames++;
+        }
+        Assert.False(app.config.isDownloading);
+        Assert.True(app.log.Exists(l => l.Contains("over the limit of 1048576 bytes")), string.Join(" | ", app.log));
+        Assert.True(app.Logged("null error server"));
+        // No frame waited on the network or the parser (the old path froze for seconds on such a body).
+        Assert.True(worst < 0.5, $"a frame took {worst:0.000} s");
+        Assert.Equal(XML_CONSTANTS.SourceCache, app.config.configSource);
+        Assert.Equal(1.3f, Time.timeScale);
+        Assert.Equal(good, File.ReadAllBytes(app.cachePath));
+    }
+
     [Fact]
     public void First_launch_without_a_network_applies_the_shipped_record_after_a_moment()
     {

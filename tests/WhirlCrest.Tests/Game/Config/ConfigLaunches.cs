@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -56,6 +57,7 @@ public sealed class ConfigLaunches : IDisposable
         XML_CONSTANTS.on_XML_Loaded += () => loadedEvents++;
         // Start hooks, then the delayed first application of the shipped record.
         host.Step(3);
+        StartScreens.Close();
     }
 
     /// <summary>Lets the running download end and its outcome be handled on the main thread.</summary>
@@ -82,7 +84,7 @@ public sealed class ConfigLaunches : IDisposable
     {
         if (host != null)
         {
-            config?.www?.Wait(TimeSpan.FromSeconds(10));
+            config?.WaitForDownload(TimeSpan.FromSeconds(10));
             host.Quit();
         }
         PlayerPrefs.Close();

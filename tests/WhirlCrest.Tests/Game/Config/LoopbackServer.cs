@@ -7,7 +7,8 @@ namespace WhirlCrest.Tests.Game.Config;
 /// <summary>A real HTTP server on 127.0.0.1 at a free port, answering every request with the current reply.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    public sealed record Reply(int status, string contentType, byte[] body)
+    /// <summary>An answer; a <paramref name="chunked"/> one declares no length, so only what arrives tells its size.</summary>
+    public sealed record Reply(int status, string contentType, byte[] body, bool chunked = false)
     {
         public static Reply Xml(string text) => new(200, "application/xml", Encoding.UTF8.GetBytes(text));
         public static Reply Html(string text) => new(200, "text/html", Encoding.UTF8.GetBytes(text));
@@ -60,7 +61,8 @@ public sealed class LoopbackServer : IDisposable
             {
                 ctx.Response.StatusCode = r.status;
                 ctx.Response.ContentType = r.contentType;
-                ctx.Response.ContentLength64 = r.body.Length;
+                if (r.chunked) ctx.Response.SendChunked = true;
+                else ctx.Response.ContentLength64 = r.body.Length;
                 await ctx.Response.OutputStream.WriteAsync(r.body);
                 ctx.Response.Close();
             }

@@ -49,7 +49,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void A_grant_while_running_adds_its_duration_plus_one_and_a_clock_set_back_adds_time_only_to_a_running_booster()
+    public void A_grant_while_running_adds_its_duration_plus_one_and_a_clock_set_back_never_gives_time_back()
     {
         using var f = new AdGameFixture().Start();
         f.Restart(TimeSpan.FromHours(-1));
@@ -59,14 +59,22 @@ public sealed class BoosterTests
 
         f.Click(f.Button("Booster Take"));
         Take(f);
-        Assert.InRange(Double.remainingDuration, 1200.8f, 1201f);
+        // The booster counts in real time: the clicks of the second grant take about half a second.
+        Assert.InRange(Double.remainingDuration, 1200.3f, 1201f);
         f.host.Step();
         Assert.Equal("20:00", Double.timer_LBL.text);
 
+        // Set back two more hours: the booster keeps what it had (it once gained the set-back time).
         f.Restart(TimeSpan.FromHours(-2));
         f.host.RunFor(0.3f);
-        Assert.InRange(Double.remainingDuration, 1200f + 7200f - 1f, 1201f + 7200f);
-        Assert.Equal("02:20:00", Double.timer_LBL.text);
+        Assert.InRange(Double.remainingDuration, 1199f, 1201f);
+        Assert.Equal("20:00", Double.timer_LBL.text);
+
+        // Set right again, 300 s after the latest moment the game saw: only those 300 s are taken off.
+        f.Restart(TimeSpan.FromHours(3) + TimeSpan.FromSeconds(300));
+        f.host.RunFor(0.3f);
+        Assert.InRange(Double.remainingDuration, 899f, 901f);
+        Assert.True(Double.isTicking);
     }
 
     [Theory]

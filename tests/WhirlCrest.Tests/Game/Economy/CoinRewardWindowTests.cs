@@ -79,6 +79,7 @@ public sealed class CoinRewardWindowTests : IDisposable
         f.WaitForVideo();
         float balance = Inventory_Manager.coinCount;
         EndRunWith(7f);
+        Assert.True(W.double_Video_Icon.activeInHierarchy, "a double that plays a video is marked");
 
         f.Click(W.btn_double);
         f.host.Step();

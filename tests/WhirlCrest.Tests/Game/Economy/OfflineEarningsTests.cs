@@ -28,6 +28,26 @@ public sealed class OfflineEarningsTests
     }
 
     [Fact]
+    public void A_clock_set_back_and_forward_again_pays_only_the_time_after_the_latest_moment_seen()
+    {
+        using var f = new AdGameFixture();
+        f.Start();
+        Assert.False(Offline_Manager.instance.isWindowOpen);
+        string latest = Stored;
+
+        // A day back: nothing is paid and the quit keeps the later leave time.
+        f.Restart(TimeSpan.FromDays(-1));
+        Assert.False(Offline_Manager.instance.isWindowOpen);
+        f.Restart();
+        Assert.Equal(latest, Stored);
+
+        // Forward to an hour after the latest moment: one hour (10 coins, no window), not a day and an hour.
+        f.Restart(TimeSpan.FromDays(1) + TimeSpan.FromHours(1));
+        Assert.Equal(10f, Offline_Manager.instance.amount, 3);
+        Assert.False(Offline_Manager.instance.isWindowOpen);
+    }
+
+    [Fact]
     public void Collecting_adds_the_amount_once()
     {
         using var f = new AdGameFixture();

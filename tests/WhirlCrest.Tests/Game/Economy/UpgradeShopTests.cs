@@ -109,6 +109,33 @@ public sealed class UpgradeShopTests : IDisposable
         Assert.Equal(2f, Car.instance.final_Flip_Coin);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    [InlineData(-100f)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_price_that_is_not_a_positive_number_never_sells_and_the_balance_stays_a_number(float price)
+    {
+        f.Start();
+        Inventory_Manager.instance.CoinUpdate_Shop(1000f, false);
+        var line = Line(1);
+        line.currentCost = price;
+        line.CheckAvailibility();
+        Assert.False(line.isAvail_Buy);
+        line.Upgrade_Click();
+        Assert.Equal((1, 1030f), (line.currentLevel, Inventory_Manager.coinCount));
+
+        // Changes that would leave the balance NaN, infinite or negative are refused as a whole.
+        foreach (var change in new[] { float.NaN, float.PositiveInfinity, -2000f, float.MaxValue * 2f })
+        {
+            Inventory_Manager.instance.CoinUpdate(change);
+            Inventory_Manager.instance.CoinUpdate_Shop(change, true);
+        }
+        Assert.Equal(1030f, Inventory_Manager.coinCount);
+        f.Restart();
+        Assert.Equal(1030f, Inventory_Manager.coinCount);
+    }
+
     [Fact]
     public void The_first_third_and_fifteenth_purchases_hide_the_hint_register_for_notifications_and_ask_for_a_rating_once()
     {
@@ -172,16 +199,11 @@ public sealed class UpgradeShopTests : IDisposable
         Assert.Equal(90f, Inventory_Manager.dispaly_coinCount);
         Assert.Equal("<sprite=0>90", label.text);
 
-        // A spend larger than the shown value never animates below 0.
+        // A spend larger than the balance is refused: the balance never goes below 0.
         inv.CoinUpdate(-200f);
-        for (int i = 0; i < 27; i++)
-        {
-            f.host.Step();
-            Assert.InRange(Inventory_Manager.dispaly_coinCount, 0f, 90f);
-        }
         f.host.RunFor(0.5f);
-        Assert.Equal(-110f, Inventory_Manager.coinCount);
-        Assert.Equal("<sprite=0>0", label.text);
+        Assert.Equal(90f, Inventory_Manager.coinCount);
+        Assert.Equal("<sprite=0>90", label.text);
     }
 
     [Fact]
@@ -201,6 +223,21 @@ public sealed class UpgradeShopTests : IDisposable
 
     [Fact]
     public void A_cloud_merge_never_lowers_a_level_takes_the_cloud_balance_but_at_least_30_and_does_not_write_back()
+    {
+        // This platform has no cloud copy; the merge is checked against one kept in memory.
+        iCloud_Manager.Use(new MemoryCloudCopy());
+        try { CloudMerge(); }
+        finally { iCloud_Manager.Use(null); }
+    }
+
+    sealed class MemoryCloudCopy : ICloudCopy
+    {
+        readonly Dictionary<string, string> values = new();
+        public void Write(string key, string value) => values[key] = value;
+        public string Read(string key) => values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    void CloudMerge()
     {
         f.Start();
         var inv = Inventory_Manager.instance;

@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -39,6 +40,7 @@ public sealed class AdGameFixture : IDisposable
         host = new HeadlessHost();
         host.Load(GameScene.Name);
         host.Step(2);
+        StartScreens.Close();
         return this;
     }
 
@@ -67,6 +69,7 @@ public sealed class AdGameFixture : IDisposable
     /// <summary>Clicks a control at its place on screen, as a player does; fails if something else is on top of it.</summary>
     public void Click(Component control)
     {
+        if (control.gameObject.GetComponent<Selectable>() is Selectable s) host.RunUntil(() => s.isSettled, 1f);
         var rt = RectTransform.Ensure(control.gameObject);
         Assert.True(control.gameObject.activeInHierarchy, control.gameObject.name + " should be on screen");
         var r = rt.screenRect;

@@ -19,7 +19,7 @@ public sealed class RecordingFileTests : IDisposable
     static RunRecording Sample() => new()
     {
         gameVersion = GameVersion.Current, seed = 4, rng = new GameRandom.State { s0 = 1, s1 = 2, s2 = 3, s3 = 0xdeadbeef },
-        stepPhase = 0.0063f, clock = 11.188383f, fixedClock = 11.178382f, menuSteps = 66,
+        stepPhase = 0.0063f, clock = 11.188383f, fixedClock = 11.178382f, unscaledClock = 12.5f, fixedUnscaledClock = 12.49f, menuSteps = 66,
         body = new BodyState { x = 4f, y = 1.0049994f, angle = -1e-7f, vx = 0.1f, vy = -4.03f, spin = 0.5f, awake = true },
         recordDigest = "5f46e75071b211b282c69bf1", vehicle = "car", level = 3, upgrades = new[] { 2, 1, 4 }, boosters = new[] { 12.5f },
         tutorialDone = true, bestDistance = 120, coins = 67.16675f, challengeIndex = 2, continuesUsed = 1, frames = 900,

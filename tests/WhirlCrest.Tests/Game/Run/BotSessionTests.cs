@@ -41,6 +41,7 @@ public sealed class BotSessionTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("errors").GetInt32());
+        Assert.Equal(GameVersion.Current, r.GetProperty("version").GetString());
         Assert.InRange(r.GetProperty("sim_seconds").GetDouble(), 300.0, 300.1);
         int runs = r.GetProperty("runs").GetInt32();
         Assert.True(runs > 1, $"expected more than one run: {lines[^1]}");

@@ -38,12 +38,16 @@ public sealed class BotSkillTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_skill_is_refused_with_one_line()
+    public void A_skill_brings_the_bot_and_an_unknown_one_is_refused_with_one_line()
     {
-        var r = HeadlessLaunch.Run("--headless", "--bot-skill", "godlike", "--seconds", "1");
-        Assert.Equal(2, r.code);
-        Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("novice, casual, expert", r.stderr);
+        var o = GameOptions.Parse(new[] { "--headless", "--bot-skill", "casual" });
+        Assert.True(o.bot);
+        Assert.Equal("casual", HeadlessRun.BotSkillOption(o).name);
+        var bad = GameOptions.Parse(new[] { "--headless", "--bot-skill", "godlike" });
+        var err = new StringWriter();
+        Assert.Equal(GameOptions.UsageExitCode, bad.EarlyExit(new StringWriter(), err));
+        Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("godlike", err.ToString());
     }
 
     [Fact]

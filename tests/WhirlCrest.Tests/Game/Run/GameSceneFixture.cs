@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -20,6 +21,7 @@ public sealed class GameSceneFixture : IDisposable
         host = new HeadlessHost();
         host.Load(GameScene.Name);
         host.Step(3);
+        StartScreens.Close();
     }
 
     public Car car => Car.instance;
@@ -39,6 +41,8 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>Clicks a button at its place on screen, as a player does.</summary>
     public void Click(Button b)
     {
+        // A player's click comes after the button has been on screen a moment (a fresh one ignores presses).
+        host.RunUntil(() => b.isSettled, 1f);
         var r = b.rectTransform.screenRect;
         host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
     }

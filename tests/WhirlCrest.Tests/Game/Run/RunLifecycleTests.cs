@@ -29,6 +29,7 @@ public sealed class RunLifecycleTests : IDisposable
 
     void Click(Button b)
     {
+        f.host.RunUntil(() => b.isSettled, 1f);
         var r = b.rectTransform.screenRect;
         f.host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
     }

@@ -12,6 +12,11 @@ public sealed class BackKeyTests
         host.Load(s =>
         {
             new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();
+            // The back key goes through the channel store's exit flow, as in the game.
+            var store = new GameObject("Store").AddComponent<WhirlCrest.StandIns.StandInChannelStore>();
+            store.exitConfirmation = BackKeyExitDialog.OnExit;
+            store.ledger = new WhirlCrest.StandIns.StoreLedger(Path.Combine(Path.GetTempPath(), "wc-no-orders-" + Guid.NewGuid().ToString("N") + ".json"));
+            new GameObject("Bridge").AddComponent<ZentiaSDKManager>().store = store;
             extra?.Invoke(s);
         });
         host.Step();

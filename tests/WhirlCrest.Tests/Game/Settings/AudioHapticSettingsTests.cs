@@ -61,6 +61,9 @@ public sealed class AudioHapticSettingsTests : IDisposable
         AssertAllOff();
 
         s = g.settings;
+        // From the second launch the booster offer opens by itself over the menu: close it first.
+        Assert.True(g.host.RunUntil(() => GameObject.Find("Booster Close") != null, 2f));
+        g.Click(GameObject.Find("Booster Close").GetComponent<Button>());
         g.Click(s.openButton);
         g.Click(s.soundToggle);
         g.Click(s.musicToggle);
@@ -175,7 +178,7 @@ public sealed class AudioHapticSettingsTests : IDisposable
             var host = new HeadlessHost();
             var button = FeedbackScene(host);
             var center = new Vector2(host.screenWidth * 0.5f, host.screenHeight * 0.5f);
-            string click = AudioLibrary.Names.Click;
+            string click = GameSounds.Click;
 
             // The first frame starts the vibration service with one light pulse; the click inside 0.1 s is mute.
             int clicks = AudioMixer.OneShotCount(click);

@@ -1,3 +1,4 @@
+using WhirlCrest.Tests.Game;
 using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
@@ -32,6 +33,7 @@ public sealed class GameLaunch : IDisposable
         host = new HeadlessHost();
         host.Load(GameScene.Name);
         host.Step(3);
+        StartScreens.Close();
     }
 
     public void Relaunch()
@@ -45,6 +47,7 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Clicks the middle of a UI element where it is on screen, as a player does.</summary>
     public void Click(Component c)
     {
+        if (c.gameObject.GetComponent<Selectable>() is Selectable s) host.RunUntil(() => s.isSettled, 1f);
         var r = c.gameObject.GetComponent<RectTransform>().screenRect;
         host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
     }

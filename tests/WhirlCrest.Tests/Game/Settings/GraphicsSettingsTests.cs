@@ -98,9 +98,30 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.Equal(1f, RenderScale.factor);
     }
 
+    [Theory]
+    [InlineData(Test_Manager.BUILD_TEST_TYPE.LIVE_BUILD, false)]
+    [InlineData(Test_Manager.BUILD_TEST_TYPE.TEST_FLIGHT, true)]
+    public void The_frame_rate_fuel_display_and_quality_controls_show_only_in_a_test_build(Test_Manager.BUILD_TEST_TYPE build, bool shown)
+    {
+        BuildSwitches.Current = new BuildSwitches { _BUILD_TEST_TYPE = build };
+        try
+        {
+            using var g = new GameLaunch();
+            var s = g.settings;
+            g.Click(s.openButton);
+            foreach (var control in new Selectable[] { s.fpsButton, s.fuelButton, s.qualityButton })
+                Assert.Equal(shown, control.gameObject.activeInHierarchy);
+            Assert.True(s.hdButton.gameObject.activeInHierarchy, "the player's own graphics switch stays");
+            Assert.False(s.fpsWindow.activeSelf, "the frame-rate window waits for its button or the frame-rate test");
+        }
+        finally { BuildSwitches.Current = null; }
+    }
+
     [Fact]
     public void The_fuel_switch_and_the_frame_counter_button_change_the_HUD()
     {
+        BuildSwitches.Current = new BuildSwitches { _BUILD_TEST_TYPE = Test_Manager.BUILD_TEST_TYPE.TEST_FLIGHT };
+        using var restore = new Restore(() => BuildSwitches.Current = null);
         using var g = new GameLaunch();
         var s = g.settings;
         var fuel = FuelToggle.instance;
@@ -121,6 +142,8 @@ public sealed class GraphicsSettingsTests : IDisposable
         g.Click(s.fpsButton);
         Assert.Equal(!shown, s.fpsWindow.activeSelf);
     }
+
+    sealed class Restore(Action undo) : IDisposable { public void Dispose() => undo(); }
 
     sealed class TempSaves : IDisposable
     {

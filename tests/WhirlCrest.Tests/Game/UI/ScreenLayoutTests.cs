@@ -90,6 +90,27 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_corner_readouts_coin_counter_double_coin_strip_and_frame_rate_stay_clear_of_each_other(int width, int height)
+    {
+        Open(width, height, firstLaunch: false);
+        var names = new[] { "Coin Count", "Booster Running", "FPS Window" };
+        var rects = names.Select(n =>
+        {
+            var go = SceneManager.current.FindObjectsOfType<RectTransform>(true).First(r => r.gameObject.name == n).gameObject;
+            go.SetActive(true);
+            return go;
+        }).ToList();
+        f.host.Step();
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].GetComponent<RectTransform>().screenRect, rects[j].GetComponent<RectTransform>().screenRect),
+                    $"{names[i]} overlaps {names[j]} at {width}x{height}");
+    }
+
     [Fact]
     public void Window_bodies_are_opaque_so_nothing_behind_ghosts_through_their_text()
     {

@@ -1,0 +1,52 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Game;
+
+// A jump that fell short into a gap's pit.
+public partial class Car
+{
+    /// <summary>Where a continue after a fall into a pit puts the vehicle back on the track (none: where it lies).</summary>
+    Vector2? pitRespawn;
+
+    /// <summary>
+    /// Ends a single-player run as a crash (a continue then starts beyond the gap); in a race the vehicle is set
+    /// back on the track beyond the gap and races on.
+    /// </summary>
+    public void FellIntoPit(PitFloor pit)
+    {
+        if (!GameData.isStarted || _gameState != GAMESTATE.GAMEPLAY) return;
+        if (stuckParticle != null) { stuckParticle.gameObject.SetActive(true); stuckParticle.Play(); }
+        AudioManager.instance?.PlayOneShot(AudioManager.instance.clip_Flipped_Gameover);
+        CustomHaptic.instance?.Trigger_Heavy();
+        if (IsMultiplayer)
+        {
+            PlaceOnTrack(pit.respawn);
+            return;
+        }
+        pitRespawn = pit.respawn;
+        smokeParticle_Black?.gameObject.SetActive(true);
+        gameOverType = GameOverType.FLIP;
+        StartCoroutine(GameOver());
+    }
+
+    /// <summary>Upright and still at <paramref name="at"/>, a little above the surface.</summary>
+    void PlaceOnTrack(Vector2 at)
+    {
+        if (rb == null) return;
+        rb.position = at;
+        rb.rotation = 0f;
+        rb.velocity = Vector2.zero;
+        rb.angularVelocity = 0f;
+        transform.position = new Vector3(at.x, at.y, transform.position.z);
+        transform.eulerAngles = Vector3.zero;
+    }
+
+    /// <summary>A continue after a pit starts beyond the gap; true when it did.</summary>
+    bool ContinueBeyondPit()
+    {
+        if (pitRespawn is not { } at) return false;
+        pitRespawn = null;
+        PlaceOnTrack(at);
+        return true;
+    }
+}

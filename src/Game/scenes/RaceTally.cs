@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace WhirlCrest.Game;
+
+/// <summary>
+/// The race side of the session report: the mode, the online unlock, the player's name, and for every
+/// ended multi-player race its place (the player's rank when the race reached its end).
+/// </summary>
+public sealed class RaceTally
+{
+    // The report is read by people and scripts, never embedded in a page: names stay legible.
+    static readonly JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public int races, wins;
+    public readonly int[] rankCounts = new int[8];
+
+    /// <summary>Called when a run reaches its end state.</summary>
+    public void RunEnded(Car car)
+    {
+        if (Game_Manager.instance == null || Game_Manager.instance.mode_game != _GAMEMODE.MULTI_PLAYER || car.infoPlayer == null) return;
+        races++;
+        int rank = Math.Clamp(car.infoPlayer.player_Rank, 1, rankCounts.Length);
+        rankCounts[rank - 1]++;
+        var ai = AI_Manager.instance;
+        if (car.infoPlayer.statusGame == GAME_STATUS.LEVEL_FINISH && rank <= (ai?.MinimumRank ?? 1)) wins++;
+    }
+
+    public int bestRank
+    {
+        get
+        {
+            for (int i = 0; i < rankCounts.Length; i++) if (rankCounts[i] > 0) return i + 1;
+            return 0;
+        }
+    }
+
+    /// <summary>Appends the race keys, each followed by a comma.</summary>
+    public void Write(StringBuilder sb)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        bool multi = Game_Manager.instance != null && Game_Manager.instance.mode_game == _GAMEMODE.MULTI_PLAYER;
+        sb.Append("\"mode\":\"").Append(multi ? "multi" : "single").Append("\",");
+        sb.Append("\"online_unlocked\":").Append((ModeSelector.instance?.onlineUnlockStatus ?? 0).ToString(inv)).Append(',');
+        sb.Append("\"player_name\":").Append(JsonSerializer.Serialize(Name_Manager.instance?.playerName ?? Name_Manager.DEFAULT_PLAYER_NAME, Readable)).Append(',');
+        sb.Append("\"races\":").Append(races.ToString(inv)).Append(',');
+        sb.Append("\"wins\":").Append(wins.ToString(inv)).Append(',');
+        sb.Append("\"best_rank\":").Append(bestRank.ToString(inv)).Append(',');
+        sb.Append("\"rank_counts\":[");
+        for (int i = 0; i < rankCounts.Length; i++) sb.Append(i > 0 ? "," : "").Append(rankCounts[i].ToString(inv));
+        sb.Append("],");
+        sb.Append("\"try_count\":").Append(AI_Manager.LeveTryCount.ToString(inv)).Append(',');
+        sb.Append("\"opponents\":").Append((AI_Manager.instance?._AI_cars.Length ?? 0).ToString(inv)).Append(',');
+    }
+}
