@@ -87,12 +87,12 @@ internal sealed class DesktopHost
                     if (appliedFullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
                 }
                 TrackFocus();
-                // A replay steps the same fixed frames the headless host does.
-                float dt = replay != null ? HeadlessFrame : Raylib.GetFrameTime();
+                // A replay steps the recorded run's frames (1/60 s for a run played headless), whatever this window's pace.
+                float dt = replay != null ? replay.NextFrameSeconds() : Raylib.GetFrameTime();
                 stats.FrameStart();
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
-                if (replay != null) DriveReplay(ref snapshot, dt);
+                if (replay != null) DriveReplay(ref snapshot, ref dt);
                 if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
                 SyncScreenSize();
@@ -335,13 +335,13 @@ internal sealed class DesktopHost
     float reportStart;
 
     ReplayPlayer replay;
-    const float HeadlessFrame = 1f / 60f;
 
-    void DriveReplay(ref InputSnapshot snapshot, float dt)
+    void DriveReplay(ref InputSnapshot snapshot, ref float dt)
     {
         // The recording is the only player: the devices are not read while it plays.
         var pointer = snapshot.pointer;
         replay.NextFrame(dt, out bool key, ref pointer, out bool down);
+        dt = replay.NextFrameSeconds();
         System.Array.Clear(snapshot.keys, 0, snapshot.keys.Length);
         snapshot.keys[(int)replay.holdKey] = key;
         snapshot.pointer = pointer;

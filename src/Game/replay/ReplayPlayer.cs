@@ -27,6 +27,14 @@ public sealed class ReplayPlayer
     public RunRecording result { get; private set; }
 
     int startFrame = -1, holdCursor, clickCursor;
+
+    /// <summary>How long the coming frame lasts: the recorded frame's length once the run has begun, else 1/60 s.</summary>
+    public float NextFrameSeconds()
+    {
+        int f = startFrame < 0 ? -1 : Time.frameCount - startFrame;
+        var dts = recording.frameSeconds;
+        return f >= 0 && f < dts.Count ? dts[f] : 1f / RunRecording.FramesPerSecond;
+    }
     bool checkedGame;
     Vector2 clickAt;
 
@@ -53,6 +61,7 @@ public sealed class ReplayPlayer
             int missing = recording.menuSteps - tape.stepsSinceReset;
                 if (missing > 12) { CloseLaunchScreen(ref pointer, out pointerDown); return; }
             float step = Time.fixedDeltaTime;
+            if (recording.frameSeconds.Count > 0) frameSeconds = recording.frameSeconds[0];
             Time.fixedAccumulator = Math.Max(missing, 0) * step - frameSeconds * Time.timeScale + step * 0.5f;
             startFrame = Time.frameCount;
             tape.replayStart = recording;

@@ -53,6 +53,8 @@ public sealed class RunRecording
 
     /// <summary>Frames the run took, from its first press to its end (or to the exit for an unfinished run).</summary>
     public int frames;
+    /// <summary>Each frame's length in seconds (the host's frame, 1/60 s headless; a window's frames vary).</summary>
+    public List<float> frameSeconds = new();
     /// <summary>Frames at which the hold changed, starting from released: press, release, press, ...</summary>
     public List<int> holdChanges = new();
     public List<(int frame, string button)> clicks = new();
@@ -102,6 +104,16 @@ public sealed class RunRecording
         sb.Append("challenge ").Append(challengeIndex.ToString(inv)).Append('\n');
         sb.Append("continues ").Append(continuesUsed.ToString(inv)).Append('\n');
         sb.Append("frames ").Append(frames.ToString(inv)).Append('\n');
+        sb.Append("dts");
+        // Runs of equal lengths: "bits*count".
+        for (int i = 0; i < frameSeconds.Count;)
+        {
+            int j = i;
+            while (j < frameSeconds.Count && frameSeconds[j] == frameSeconds[i]) j++;
+            sb.Append(' ').Append(Bits(frameSeconds[i])).Append('*').Append((j - i).ToString(inv));
+            i = j;
+        }
+        sb.Append('\n');
         sb.Append("holds").AppendJoin("", holdChanges.Select(h => " " + h.ToString(inv))).Append('\n');
         foreach (var (frame, button) in clicks) sb.Append("click ").Append(frame.ToString(inv)).Append(' ').Append(button).Append('\n');
         sb.Append("result ").Append(finished ? end : "unfinished")
@@ -235,6 +247,18 @@ public sealed class RunRecording
                 case "challenge": r.challengeIndex = Int(rest, i, 0, 100000); break;
                 case "continues": r.continuesUsed = Int(rest, i, 0, int.MaxValue); break;
                 case "frames": r.frames = Int(rest, i, 1, MaxFrames); break;
+                case "dts":
+                    RequireFrames(r, i, key);
+                    foreach (var run in Fields(rest, i, 0, r.frames))
+                    {
+                        int star = run.IndexOf('*');
+                        if (star < 0) throw new RecordingError($"line {i + 1}: a frame length must be written bits*count");
+                        float dt = FromBits(run[..star], i, 1f);
+                        int count = Int(run[(star + 1)..], i, 1, r.frames - r.frameSeconds.Count);
+                        if (!(dt > 0f)) throw new RecordingError($"line {i + 1}: a frame cannot last {dt} s");
+                        for (int k = 0; k < count; k++) r.frameSeconds.Add(dt);
+                    }
+                    break;
                 case "holds":
                     RequireFrames(r, i, key);
                     foreach (var f in Fields(rest, i, 0, r.frames + 1))

@@ -127,6 +127,7 @@ public sealed class RunTape : Component
             challengeIndex = ChallengeManager.challengeIndex,
             continuesUsed = Continue_Manager.TotalContinueCounter,
         };
+        GhostRun.instance?.OnRunStart(car);
     }
 
     public override void FixedUpdate()
@@ -143,6 +144,7 @@ public sealed class RunTape : Component
         if (current == null) return;
         var car = Car.instance;
         int f = runFrame;
+        current.frameSeconds.Add(Time.unscaledDeltaTime);
         if (car != null && f % RunRecording.PoseEvery == 0)
         {
             var p = car.transform.position;
@@ -178,6 +180,7 @@ public sealed class RunTape : Component
         r.end = end;
         r.finished = end != "unfinished";
         lastEnded = r;
+        GhostRun.instance?.OnRunEnd();
         recorded?.Invoke(r);
         Keep(r);
     }

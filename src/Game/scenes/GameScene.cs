@@ -67,6 +67,7 @@ public static class GameScene
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
         managers.AddComponent<RunTape>();
+        managers.AddComponent<GhostRun>();
 
         yield return 0.25f;
 

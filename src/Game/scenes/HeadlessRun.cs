@@ -116,6 +116,8 @@ public static class HeadlessRun
     {
         var pointer = h.pointer;
         replay.NextFrame(h.frameStep, out bool key, ref pointer, out bool down);
+        // The recorded run's own frame lengths, so a run played in a window replays the same here.
+        h.frameStep = replay.NextFrameSeconds();
         h.SetKey(replay.holdKey, key);
         h.pointer = pointer;
         h.pointerHeld = down;
