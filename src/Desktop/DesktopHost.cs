@@ -71,6 +71,8 @@ internal sealed class DesktopHost
         loop.Render = Render;
         if (options.bot) AttachBot();
         FrameCapture.Grabber = GrabBand;
+        // Links and mail open in the desktop's programs, except when a bot plays (they are logged, as headless).
+        if (!options.bot) WhirlCrest.StandIns.LinkOpener.Current = new WhirlCrest.StandIns.DesktopLinkOpener();
 
         try
         {
@@ -163,7 +165,7 @@ internal sealed class DesktopHost
             StoragePaths.Override(botSaves, scratch: true);
         }
         botPad = new HeadlessHost();
-        new RunBot { takeContinue = options.Flag("bot-continue") }.Attach(botPad);
+        new RunBot { takeContinue = options.Flag("bot-continue"), buyItem = options.Value("bot-buy") }.Attach(botPad);
     }
 
     void DriveBot(ref InputSnapshot snapshot)

@@ -19,6 +19,7 @@ internal sealed unsafe class MeshCache
         public bool drawable;
         public int lastUsed;
         public float minY, maxY;
+        public bool cutAtMiddle;
     }
 
     const int ReleaseAfterFrames = 300;
@@ -29,15 +30,20 @@ internal sealed unsafe class MeshCache
 
     public int count => entries.Count;
 
-    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded if needed; null when it cannot be drawn.</summary>
-    public Entry Get(EMesh mesh)
+    /// <summary>
+    /// The GPU copy of <paramref name="mesh"/>, uploaded if needed; null when it cannot be drawn. A mesh drawn
+    /// with a height gradient is cut along its middle height, where the gradient's middle stop lies, so that
+    /// colours worked out per vertex show all three stops.
+    /// </summary>
+    public Entry Get(EMesh mesh, bool gradient = false)
     {
         if (!entries.TryGetValue(mesh, out var e)) { e = new Entry(); entries[mesh] = e; }
         e.lastUsed = frame;
-        if (e.version != mesh.version)
+        if (e.version != mesh.version || e.cutAtMiddle != gradient)
         {
             Release(e);
             e.version = mesh.version;
+            e.cutAtMiddle = gradient;
             e.drawable = Upload(mesh, e);
         }
         return e.drawable ? e : null;
@@ -52,8 +58,21 @@ internal sealed unsafe class MeshCache
             if (reported.Add(m)) WhirlCrest.Engine.Debug.LogError(problem);
             return false;
         }
-        int n = m.vertices.Length, t = m.triangles.Length;
-        if (n == 0 || t == 0) return false;
+        if (m.vertices.Length == 0 || m.triangles.Length == 0) return false;
+        bool hasNormals = m.normals.Length == m.vertices.Length, hasUv = m.uv.Length == m.vertices.Length, hasColors = m.colors.Length == m.vertices.Length;
+        var normals = hasNormals ? m.normals : ComputeNormals(m);
+        var verts = new List<GpuVertex>(m.vertices.Length);
+        for (int i = 0; i < m.vertices.Length; i++)
+            verts.Add(new GpuVertex(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white));
+        var tris = new List<int>(m.triangles);
+        m.GetBounds(out var min, out var max);
+        if (e.cutAtMiddle) CutAt((min.y + max.y) * 0.5f, verts, tris);
+        int n = verts.Count, t = tris.Count;
+        if (n > ushort.MaxValue)
+        {
+            if (reported.Add(m)) WhirlCrest.Engine.Debug.LogError($"mesh \"{m.name}\" has {n} vertices once cut for its gradient; the most one draw takes is {ushort.MaxValue}");
+            return false;
+        }
 
         var g = new RMesh { VertexCount = n, TriangleCount = t / 3 };
         g.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
@@ -61,31 +80,61 @@ internal sealed unsafe class MeshCache
         g.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         g.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         g.Indices = (ushort*)Raylib.MemAlloc((uint)(t * sizeof(ushort)));
-
-        bool hasNormals = m.normals.Length == n, hasUv = m.uv.Length == n, hasColors = m.colors.Length == n;
-        var normals = hasNormals ? m.normals : ComputeNormals(m);
         for (int i = 0; i < n; i++)
         {
-            var v = m.vertices[i];
-            g.Vertices[i * 3] = v.x; g.Vertices[i * 3 + 1] = v.y; g.Vertices[i * 3 + 2] = -v.z;
-            var nn = normals[i];
-            g.Normals[i * 3] = nn.x; g.Normals[i * 3 + 1] = nn.y; g.Normals[i * 3 + 2] = -nn.z;
-            var uv = hasUv ? m.uv[i] : default;
-            g.TexCoords[i * 2] = uv.x; g.TexCoords[i * 2 + 1] = uv.y;
-            Color32 c = hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white;
+            var v = verts[i];
+            g.Vertices[i * 3] = v.p.x; g.Vertices[i * 3 + 1] = v.p.y; g.Vertices[i * 3 + 2] = -v.p.z;
+            g.Normals[i * 3] = v.n.x; g.Normals[i * 3 + 1] = v.n.y; g.Normals[i * 3 + 2] = -v.n.z;
+            g.TexCoords[i * 2] = v.uv.x; g.TexCoords[i * 2 + 1] = v.uv.y;
+            Color32 c = v.c;
             g.Colors[i * 4] = c.r; g.Colors[i * 4 + 1] = c.g; g.Colors[i * 4 + 2] = c.b; g.Colors[i * 4 + 3] = c.a;
         }
         for (int i = 0; i < t; i += 3)
         {
-            g.Indices[i] = (ushort)m.triangles[i];
-            g.Indices[i + 1] = (ushort)m.triangles[i + 2];
-            g.Indices[i + 2] = (ushort)m.triangles[i + 1];
+            g.Indices[i] = (ushort)tris[i];
+            g.Indices[i + 1] = (ushort)tris[i + 2];
+            g.Indices[i + 2] = (ushort)tris[i + 1];
         }
         Raylib.UploadMesh(ref g, false);
         e.gpu = g;
-        m.GetBounds(out var min, out var max);
         e.minY = min.y; e.maxY = max.y;
         return true;
+    }
+
+    readonly record struct GpuVertex(WhirlCrest.Engine.Vector3 p, WhirlCrest.Engine.Vector3 n, WhirlCrest.Engine.Vector2 uv, WhirlCrest.Engine.Color c)
+    {
+        public static GpuVertex Lerp(in GpuVertex a, in GpuVertex b, float t) => new(
+            WhirlCrest.Engine.Vector3.Lerp(a.p, b.p, t), WhirlCrest.Engine.Vector3.Lerp(a.n, b.n, t),
+            WhirlCrest.Engine.Vector2.Lerp(a.uv, b.uv, t), WhirlCrest.Engine.Color.Lerp(a.c, b.c, t));
+    }
+
+    /// <summary>Splits every triangle that crosses the height <paramref name="y"/> into triangles on either side, same winding.</summary>
+    static void CutAt(float y, List<GpuVertex> verts, List<int> tris)
+    {
+        int count = tris.Count;
+        for (int i = 0; i < count; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            bool ua = verts[a].p.y >= y, ub = verts[b].p.y >= y, uc = verts[c].p.y >= y;
+            if (ua == ub && ub == uc) continue;
+            // Turn the corners (keeping their cyclic order) so the one alone on its side comes first.
+            int lone, n1, n2;
+            if (ub == uc) { lone = a; n1 = b; n2 = c; }
+            else if (ua == uc) { lone = b; n1 = c; n2 = a; }
+            else { lone = c; n1 = a; n2 = b; }
+            int p = Cross(lone, n1, y, verts), q = Cross(lone, n2, y, verts);
+            tris[i] = lone; tris[i + 1] = p; tris[i + 2] = q;
+            tris.Add(p); tris.Add(n1); tris.Add(n2);
+            tris.Add(p); tris.Add(n2); tris.Add(q);
+        }
+    }
+
+    static int Cross(int from, int to, float y, List<GpuVertex> verts)
+    {
+        float y0 = verts[from].p.y, y1 = verts[to].p.y;
+        float t = y1 != y0 ? Math.Clamp((y - y0) / (y1 - y0), 0f, 1f) : 0f;
+        verts.Add(GpuVertex.Lerp(verts[from], verts[to], t));
+        return verts.Count - 1;
     }
 
     static WhirlCrest.Engine.Vector3[] ComputeNormals(EMesh m)

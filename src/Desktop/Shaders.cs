@@ -4,10 +4,13 @@ namespace WhirlCrest.Desktop;
 
 /// <summary>
 /// The world shader: vertex colour × material tint, optional three-stop height gradient, soft face
-/// shading and linear fog by depth in front of the camera. When it cannot be built the host draws plain vertex colours.
+/// shading and linear fog by depth in front of the camera, all per vertex. When it cannot be built the host draws plain vertex colours.
 /// </summary>
 internal sealed class Shaders
 {
+    // Everything is worked out per vertex and only blended across each triangle: on a software rasteriser the
+    // per-pixel cost is most of a frame. The world's faces are flat and its layers lie at one depth each, so
+    // the picture matches working it out per pixel; gradient meshes are cut at the middle stop on upload.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,28 +19,6 @@ internal sealed class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform vec2 heightRange;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out float fragHeight;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = mat3(matModel) * vertexNormal;
-            fragColor = vertexColor;
-            float span = max(heightRange.y - heightRange.x, 0.00001);
-            fragHeight = clamp((vertexPosition.y - heightRange.x) / span, 0.0, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string Fragment = """
-        #version 330
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in float fragHeight;
         uniform vec4 tint;
         uniform int kind;
         uniform vec4 colorTop;
@@ -50,32 +31,42 @@ internal sealed class Shaders
         uniform int fogOn;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec4 c;
             if (kind == 0) c = tint;
             else
             {
-                c = fragColor * tint;
+                c = vertexColor * tint;
                 if (kind == 2)
                 {
-                    vec4 g = fragHeight < 0.5 ? mix(colorBot, colorMid, fragHeight * 2.0)
-                                              : mix(colorMid, colorTop, fragHeight * 2.0 - 1.0);
+                    float span = max(heightRange.y - heightRange.x, 0.00001);
+                    float h = clamp((vertexPosition.y - heightRange.x) / span, 0.0, 1.0);
+                    vec4 g = h < 0.5 ? mix(colorBot, colorMid, h * 2.0) : mix(colorMid, colorTop, h * 2.0 - 1.0);
                     c *= g;
                 }
-                float lit = max(dot(normalize(fragNormal), lightDir), 0.0);
+                float lit = max(dot(normalize(mat3(matModel) * vertexNormal), lightDir), 0.0);
                 c.rgb *= ambient + (vec3(1.0) - ambient) * lit;
             }
             if (fogOn == 1)
             {
-                float d = dot(fragWorld - cameraPos, cameraForward);
+                float d = dot(world.xyz - cameraPos, cameraForward);
                 float f = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
                                                   : (d >= fogRange.y ? 1.0 : 0.0);
                 c.rgb = mix(c.rgb, fogColor.rgb, f);
             }
-            finalColor = c;
+            fragColor = c;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public Shader shader;

@@ -28,6 +28,9 @@ internal sealed class UiFont : ITextMeasurer
 
     public Font font { get; private set; }
     public bool loaded { get; private set; }
+    /// <summary>The main and fallback fonts drawing from their outline atlases (texture id 0 when there is none).</summary>
+    public Font outlineFont { get; private set; }
+    Font fallbackOutline;
     Font fallback;
     bool fallbackLoaded;
     public int reloads { get; private set; }
@@ -97,8 +100,9 @@ internal sealed class UiFont : ITextMeasurer
             return;
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        if (loaded) Raylib.UnloadFont(font);
+        if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
         font = f;
+        outlineFont = WithOutline(f);
         loaded = true;
         advance.Clear();
         for (int i = 0; i < f.GlyphCount; i++)
@@ -122,7 +126,7 @@ internal sealed class UiFont : ITextMeasurer
 
     unsafe void LoadFallback()
     {
-        if (fallbackLoaded) { Raylib.UnloadFont(fallback); fallbackLoaded = false; }
+        if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); fallbackLoaded = false; }
         fromFallback.Clear();
         if (fallbackList.Count == 0) return;
         var cps = fallbackList.ToArray();
@@ -134,6 +138,7 @@ internal sealed class UiFont : ITextMeasurer
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         fallback = f;
+        fallbackOutline = WithOutline(f);
         fallbackLoaded = true;
         for (int i = 0; i < f.GlyphCount; i++)
         {
@@ -146,6 +151,24 @@ internal sealed class UiFont : ITextMeasurer
 
     /// <summary>The font that draws a codepoint (the main one unless the fallback holds it).</summary>
     public Font FontFor(int cp) => fallbackLoaded && fromFallback.Contains(cp) ? fallback : font;
+
+    /// <summary>The outline atlas font for a codepoint; its texture id is 0 when that font has none.</summary>
+    public Font OutlineFor(int cp) => fallbackLoaded && fromFallback.Contains(cp) ? fallbackOutline : outlineFont;
+
+    /// <summary>Whether outlines can be drawn from the atlases (else as offset copies).</summary>
+    public bool hasOutline => loaded && outlineFont.Texture.Id != 0 && (!fallbackLoaded || fallbackOutline.Texture.Id != 0);
+
+    static Font WithOutline(Font f)
+    {
+        var o = f;
+        o.Texture = OutlineAtlas.Build(f, BaseSize);
+        return o;
+    }
+
+    static void UnloadOutline(Font o)
+    {
+        if (o.Texture.Id != 0) Raylib.UnloadTexture(o.Texture);
+    }
 
     public float Advance(int cp, float size)
     {
@@ -168,8 +191,8 @@ internal sealed class UiFont : ITextMeasurer
 
     public void Unload()
     {
-        if (loaded) Raylib.UnloadFont(font);
-        if (fallbackLoaded) Raylib.UnloadFont(fallback);
+        if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
+        if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); }
         loaded = fallbackLoaded = false;
         scanned.Clear();
     }

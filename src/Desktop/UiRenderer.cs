@@ -84,11 +84,17 @@ internal static class UiRenderer
             if (s.hasColor) c = UiShapes.ToRay(new WhirlCrest.Engine.Color(s.color.r, s.color.g, s.color.b, s.color.a * it.color.a));
             if (t.outline)
             {
-                float o = MathF.Max(1f, px * 0.06f);
-                for (int k = 0; k < 8; k++)
+                float o = px * OutlineAtlas.Width;
+                // Above a pixel wide the grown atlas draws the same ring in one pass.
+                if (o >= 1f && font.hasOutline) DrawRun(s.text, pos, px, outline, true);
+                else
                 {
-                    float a = k * MathF.PI / 4;
-                    DrawRun(s.text, new Vector2(pos.X + MathF.Cos(a) * o, pos.Y + MathF.Sin(a) * o), px, outline);
+                    o = MathF.Max(1f, o);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        DrawRun(s.text, new Vector2(pos.X + MathF.Cos(a) * o, pos.Y + MathF.Sin(a) * o), px, outline);
+                    }
                 }
             }
             DrawRun(s.text, pos, px, c);
@@ -96,14 +102,14 @@ internal static class UiRenderer
         }
     }
 
-    static void DrawRun(string s, Vector2 pos, float px, Color c)
+    static void DrawRun(string s, Vector2 pos, float px, Color c, bool outlineAtlas = false)
     {
         var f = font.loaded ? font.font : Raylib.GetFontDefault();
         for (int i = 0; i < s.Length; i++)
         {
             int cp = s[i];
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-            if (cp != ' ') Raylib.DrawTextCodepoint(font.loaded ? font.FontFor(cp) : f, cp, pos, px, c);
+            if (cp != ' ') Raylib.DrawTextCodepoint(outlineAtlas ? font.OutlineFor(cp) : font.loaded ? font.FontFor(cp) : f, cp, pos, px, c);
             pos.X += font.Advance(cp, px);
         }
     }

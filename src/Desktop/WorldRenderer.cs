@@ -162,7 +162,7 @@ internal sealed unsafe class WorldRenderer
 
     void DrawOne(EMesh mesh, WhirlCrest.Engine.Material mat, Matrix4x4 m)
     {
-        var entry = meshes.Get(mesh);
+        var entry = meshes.Get(mesh, shaders.ok && mat != null && mat.shader == ShaderKind.Gradient);
         if (entry == null) return;
         // Mirror z on both sides (S·M·S) so the game's transform works on z-negated vertices.
         m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;

@@ -31,6 +31,14 @@ public sealed class Scene
     /// <summary>Engine systems (tweens, UI events, audio) hook the frame here.</summary>
     public event Action BeforeUpdate, AfterUpdate, AfterLateUpdate, EndOfFrame, Unloading;
 
+    /// <summary>
+    /// Raised once per frame after the frame's input is read and before its physics steps: whatever the
+    /// physics acts on (the player's hold) is sampled here, so a press reaches the very next step.
+    /// </summary>
+    public event Action BeforePhysics;
+
+    internal void RaiseBeforePhysics() => BeforePhysics?.Invoke();
+
     /// <summary>Per-scene services keyed by type (tween runner, physics world, canvas registry...).</summary>
     readonly Dictionary<Type, object> services = new();
 

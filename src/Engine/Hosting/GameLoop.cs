@@ -42,6 +42,7 @@ public sealed class GameLoop
         {
             Scene.Active = s;
             s.RunPendingStarts();
+            try { s.RaiseBeforePhysics(); } catch (Exception e) { Debug.LogException(e); }
             accumulator += scaled;
             int steps = 0;
             while (accumulator >= Time.fixedDeltaTime && steps < maxStepsPerFrame)

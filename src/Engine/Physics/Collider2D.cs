@@ -35,7 +35,15 @@ public abstract class Collider2D : Component
         {
             if (trigger == value) return;
             trigger = value;
-            for (int i = 0; i < fixtures.Count; i++) fixtures[i].IsSensor = value;
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                var f = fixtures[i];
+                f.IsSensor = value;
+                // Re-runs the pair filter, which keeps triggers out of the solver and lets solid shapes in.
+                var mask = f.CollidesWith;
+                f.CollidesWith = mask == Category.None ? Category.All : Category.None;
+                f.CollidesWith = mask;
+            }
             if (host?.body != null) host.body.Awake = true;
         }
     }

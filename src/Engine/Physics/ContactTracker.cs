@@ -34,7 +34,7 @@ internal sealed class ContactTracker
     public int liveCount => live.Count;
 
     /// <summary>Reads the world's contacts after a step and queues the callbacks.</summary>
-    public void Scan(World world, List<Rigidbody2D> kinematicBodies = null)
+    public void Scan(World world)
     {
         stamp++;
         var head = world.ContactList;
@@ -46,7 +46,8 @@ internal sealed class ContactTracker
             var p = Touch(ca, cb, fa.IsSensor || fb.IsSensor);
             if (!p.triggerNow) AddPoints(c, p, ca == p.a);
         }
-        if (kinematicBodies != null) ScanKinematicTriggers(world, kinematicBodies);
+        for (int i = 0; i < overlaps.Count; i++) Touch(overlaps[i].a, overlaps[i].b, true);
+        overlaps.Clear();
 
         for (int i = 0; i < live.Count; i++)
         {
@@ -98,21 +99,29 @@ internal sealed class ContactTracker
         return p;
     }
 
-    // The solver makes no contacts unless one side is dynamic. Triggers still have to notice a kinematic
-    // body (a sweeping detector) meeting static or kinematic colliders, so those overlaps are tested here.
+    // Pairs with a trigger never reach the solver (its overlap test allocates for every pair on every step):
+    // each step every moving body's fixtures look for triggers they overlap, and its triggers for anything.
+    // Unlike the solver, a kinematic body's trigger also notices static and kinematic colliders.
     Fixture probe;
     int probeChild;
     ATransform probeXf;
+    AABB probeBox;
     QueryReportFixtureDelegate probeCallback;
 
-    void ScanKinematicTriggers(World world, List<Rigidbody2D> bodies)
+    readonly List<(Collider2D a, Collider2D b)> overlaps = new();
+
+    /// <summary>
+    /// Finds trigger overlaps at the poses the step starts from, as the solver evaluates its contacts before
+    /// it moves the bodies; <see cref="Scan"/> after the step reports them with the solid contacts.
+    /// </summary>
+    public void ScanTriggers(World world, List<Rigidbody2D> bodies)
     {
         probeCallback ??= ProbeReport;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var b = rb.body;
-            if (b == null || !b.Enabled || b.BodyType != BodyType.Kinematic) continue;
+            if (b == null || !b.Enabled || b.BodyType == BodyType.Static) continue;
             b.GetTransform(out probeXf);
             var list = rb.colliders;
             for (int c = 0; c < list.Count; c++)
@@ -123,8 +132,8 @@ internal sealed class ContactTracker
                     probe = fixtures[f];
                     for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
                     {
-                        probe.Shape.ComputeAABB(out var box, ref probeXf, probeChild);
-                        world.QueryAABB(probeCallback, ref box);
+                        probe.Shape.ComputeAABB(out probeBox, ref probeXf, probeChild);
+                        world.QueryAABB(probeCallback, ref probeBox);
                     }
                 }
             }
@@ -135,19 +144,35 @@ internal sealed class ContactTracker
     bool ProbeReport(Fixture other)
     {
         var ob = other.Body;
-        if (ob == probe.Body || ob.BodyType == BodyType.Dynamic || !(probe.IsSensor || other.IsSensor)) return true;
+        if (ob == probe.Body || !(probe.IsSensor || other.IsSensor)) return true;
         if (probe.Tag is not Collider2D ca || other.Tag is not Collider2D cb) return true;
-        if (!Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return true;
+        if (!Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer) || Jointed(probe.Body, ob)) return true;
         ob.GetTransform(out ATransform oxf);
         for (int j = 0; j < other.Shape.ChildCount; j++)
         {
-            if (Collision.TestOverlap(probe.Shape, probeChild, other.Shape, j, ref probeXf, ref oxf))
+            // The tree answers with loose boxes: the shapes' own boxes rule most of them out cheaply (widened by
+            // the rounding radii, which some shapes leave out of their box).
+            other.Shape.ComputeAABB(out var ob2, ref oxf, j);
+            if (!BoxesMeet(probeBox, ob2, probe.Shape.Radius + other.Shape.Radius)) continue;
+            if (ShapeOverlap.Test(probe.Shape, probeChild, probeXf, other.Shape, j, oxf))
             {
-                Touch(ca, cb, true);
+                overlaps.Add((ca, cb));
                 break;
             }
         }
         return true;
+    }
+
+    static bool BoxesMeet(in AABB a, in AABB b, float margin) =>
+        a.LowerBound.X - margin <= b.UpperBound.X && b.LowerBound.X - margin <= a.UpperBound.X
+        && a.LowerBound.Y - margin <= b.UpperBound.Y && b.LowerBound.Y - margin <= a.UpperBound.Y;
+
+    /// <summary>Bodies held together by a joint that keeps them apart in the solver do not meet triggers either.</summary>
+    static bool Jointed(Body a, Body b)
+    {
+        for (var e = a.JointList; e != null; e = e.Next)
+            if (e.Other == b && !e.Joint.CollideConnected) return true;
+        return false;
     }
 
     void Unlink(ContactPair p)
@@ -244,6 +269,7 @@ internal sealed class ContactTracker
     /// <summary>Forgets everything (the world is going away).</summary>
     public void Clear()
     {
+        overlaps.Clear();
         pairs.Clear();
         live.Clear();
         events.Clear();

@@ -87,6 +87,8 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
     static bool Filter(Fixture a, Fixture b)
     {
+        // Triggers are found by the contact tracker's own overlap pass, not by the solver.
+        if (a.IsSensor || b.IsSensor) return false;
         if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb) return true;
         return Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
     }
@@ -400,12 +402,13 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         for (int i = 0; i < bodies.Count && !swept; i++)
             swept = bodies[i].collisionDetectionMode == CollisionDetectionMode2D.Continuous && bodies[i].bodyType == RigidbodyType2D.Dynamic;
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
+        contacts.ScanTriggers(world, bodies);
         world.Step(dt);
         stepCount++;
 
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
 
-        contacts.Scan(world, bodies);
+        contacts.Scan(world);
         dispatching = true;
         try { contacts.Dispatch(); }
         finally { dispatching = false; }

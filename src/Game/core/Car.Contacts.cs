@@ -8,12 +8,7 @@ public partial class Car
     public override void OnTriggerEnter2D(Collider2D other)
     {
         if (!GameData.isStarted) return;
-        if (other.CompareTag("Base"))
-        {
-            // Every track contact gets its own later look: a bounce that rights itself in time is no crash.
-            if (!IsRunner) Invoke(nameof(CheckUpSideDown), K.FLIP_WINDOW_TIME);
-            else if (!isMultiplayerDown) CheckUpSideDown();
-        }
+        // A "Base" contact reaches the run through the motor's TrackContact, heard just before this.
         if (other.CompareTag("FireRing")) other.GetComponent<FireRing>()?.FadeAway();
         // Several of the vehicle's colliders can meet the same pickup in one step; it counts once.
         if (other.CompareTag("Coin") && other.gameObject.activeInHierarchy)
@@ -33,6 +28,21 @@ public partial class Car
             }
         }
     }
+
+    /// <summary>A sensor of the vehicle met the track: the vehicle's crash check decides when to look.</summary>
+    void OnTrackContact()
+    {
+        if (!GameData.isStarted) return;
+        (motor.crashCheck ?? (motor.crashCheck = gameObject.AddComponent<DelayedCrash>())).OnTrackContact(this, K);
+    }
+
+    /// <summary>The body sensor met the track.</summary>
+    void OnRoofContact()
+    {
+        if (GameData.isStarted) motor.crashCheck?.OnRoofContact(this);
+    }
+
+    bool ICrashOwner.IsDown => isMultiplayerDown;
 
     const float BoostRepeatWindow = 0.25f;
     Collider2D lastBoostPad;
@@ -112,7 +122,8 @@ public partial class Car
         AudioManager.instance?.PlayOneShot(AudioManager.instance.clip_Flipped_Gameover);
         CustomHaptic.instance?.Trigger_Heavy();
 
-        bool runner = IsRunner;
+        // A runner lies where it fell; other vehicles stay as they are until set back up.
+        bool runner = motor.stance != null;
         if (!IsMultiplayer)
         {
             StartCoroutine(GameOver());

@@ -3,20 +3,11 @@ using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
 
-// Drive, spin, flips, perfect landings, fuel and the vehicle's sounds.
+// The run's side of the controller: the motor (VehicleMotor) drives, spins and counts; this part says what its
+// flips, landings and fuel use are worth to the run, and drives the vehicle's sounds.
 public partial class Car
 {
-    const float ForceScalePerStep = 0.013f;
-    const float DriveForceFactor = 300f;
-    const float LandingImpulseFactor = 100f;
-    const float GroundTorqueFactor = 50f;
-    const float AirSpinTorqueFactor = 100f;
-    const float AutoLevelTorqueFactor = 7f;
-    const float FlipReferenceOffset = -150f;
-    const float FlipStep = 360f;
-    const float SpinTweenStartCap = 350f;
     const float StreakWindow = 3.5f;
-    const float AngleTolerance = 0.001f;
 
     static CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : fallbackRecord;
     static CONSTATNS fallbackRecord = new();
@@ -28,10 +19,63 @@ public partial class Car
     /// <summary>Length of the current level in metres.</summary>
     static float LevelTarget => Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
 
-    /// <summary>The applied character is the runner.</summary>
-    public static bool IsRunner =>
-        Characters_cls.instance?.current_Ch_Item != null &&
-        Characters_cls.instance.current_Ch_Item.char_type == Character_Item.CHARTYPE.PERSON;
+    /// <summary>The player's vehicle is a runner (its data gave it a runner's stance).</summary>
+    public static bool IsRunner => instance != null && instance.motor.stance != null;
+
+    /// <summary>The player's vehicle sounds by its steps rather than an engine.</summary>
+    bool HasStepSounds => stepSounds ??= GetComponent<StepSounds>() != null;
+    bool? stepSounds;
+
+    /// <summary>Hooks the run to the motor: the player's hold drives it, its events pay and end the run.</summary>
+    void AttachMotor()
+    {
+        var m = motor;
+        m.rb ??= rb ?? GetComponent<Rigidbody2D>();
+        m.driver ??= new PlayAreaHold();
+        m.control = TakeControl;
+        m.TookOff += OnTookOff;
+        m.TouchedDown += OnTouchedDown;
+        m.Flipped += OnFlipped;
+        m.Landed += OnLanded;
+        m.FuelUsed += OnFuelUsed;
+        m.TrackContact += OnTrackContact;
+        m.RoofContact += OnRoofContact;
+        m.Fell += OnFell;
+        m.FellIntoPit += FellIntoPit;
+    }
+
+    /// <summary>The motor's gate each step: control only while the run is live, the vehicle up and fuel left.</summary>
+    bool TakeControl(VehicleMotor m)
+    {
+        Wheel.speed = m.speed;
+        if (!GameData.isStarted || isMultiplayerDown || _gameState != GAMESTATE.GAMEPLAY) return false;
+        currentVelocity = m.speed;
+        if (!isEmptyFuelStage) return true;
+        // Empty tank: no control; coast on only when close to the level end and still fast.
+        if (LevelTarget - levelDistance > 40f || currentVelocity < 20f)
+        {
+            isEmptyFuelStage = false;
+            StartCoroutine(GameOver());
+        }
+        return false;
+    }
+
+    void OnTookOff()
+    {
+        flipCount = 0;
+        TutorialOnTakeOff();
+    }
+
+    void OnTouchedDown() => ChallengeManager.instance?.Reset_Flip_Combo();
+
+    void OnFlipped(int count, float degrees) => StartCoroutine(SuccessfullFlip());
+
+    void OnLanded(bool level)
+    {
+        if (level) StartCoroutine(CheckPefectLanding());
+    }
+
+    void OnFuelUsed(float units) => currentFuel -= units;
 
     /// <summary>Recomputes the run's drive strength, tank and coins per flip, and clears the run's counters.</summary>
     public void Update_Variables()
@@ -57,141 +101,10 @@ public partial class Car
         CurrentDistance = levelDistance = lastLevelDistance = 0f;
         continueCounter = gameoverCoinCounter = single_LevelFinishedCount = 0;
         flipCount = perfectCount = 0;
+        motor.flipCount = 0;
         StartDistance = (localTransform ?? transform).localPosition.x;
         levelPercentage = 0f;
         UpdateGUI();
-    }
-
-    public override void FixedUpdate()
-    {
-        if (rb == null) return;
-        float speed = rb.velocity.magnitude;
-        Wheel.speed = speed;
-        customDeltaTime = ForceScalePerStep;
-
-        float bodyRotation = rb.rotation;
-        local_Rotation = Mathf.Repeat(bodyRotation, 360f);
-        local_Normalize_Rotation = local_Rotation >= 180f ? local_Rotation - 360f : local_Rotation;
-
-        if (_speedoMeter != null)
-        {
-            _speedoMeter.currentSpeed = isGrounded ? speed : rb.velocity.x;
-            _speedoMeter.UpdateSpeed();
-        }
-        personAnim?.SetRunSpeed(isMultiplayerDown ? 0f : rb.velocity.x > -2f ? speed : -speed);
-
-        if (!GameData.isStarted || isMultiplayerDown || _gameState != GAMESTATE.GAMEPLAY) return;
-        currentVelocity = speed;
-
-        if (isEmptyFuelStage)
-        {
-            if (LevelTarget - levelDistance > 40f || currentVelocity < 20f)
-            {
-                isEmptyFuelStage = false;
-                StartCoroutine(GameOver());
-            }
-            return;
-        }
-
-        var k = K;
-        bool pressed = Pressed;
-        if (isGrounded) GroundStep(k, pressed);
-        else AirStep(k, pressed, bodyRotation);
-        lastFramePressed = pressed;
-    }
-
-    void GroundStep(CONSTATNS k, bool pressed)
-    {
-        if (!isStartedGround)
-        {
-            rb.angularVelocity = 0f;
-            personAnim?.onGroundLand();
-            ChallengeManager.instance?.Reset_Flip_Combo();
-            isStartedGround = true;
-            CompleteSpinTween();
-            if (Time.time - startAirTime > 1f)
-            {
-                HoverBoards.instance?.MakeBounce();
-                if (gDetector_isFront)
-                    rb.AddRelativeForce(localForceDirection * (final_Speed * customDeltaTime * LandingImpulseFactor), ForceMode2D.Impulse);
-                Tweens.Sequence()
-                    .AppendInterval(k.PERFECT_CHECKTIME)
-                    .AppendCallback(perfectCheckCallback ??= PerfectCheckDue);
-            }
-        }
-        isStartedAir = false;
-
-        if (pressed)
-        {
-            if (!lastFramePressed) HoverBoards.instance?.MakeSqueeze_Normal();
-            if (smokeParticle != null && !smokeParticle.isPlaying) smokeParticle.Play();
-            if (currentVelocity < k.SPEED_LIMIT_VELOCITY)
-                rb.AddRelativeForce(localForceDirection * (final_Speed * customDeltaTime * DriveForceFactor), ForceMode2D.Force);
-            DrainFuel(k);
-        }
-        else
-        {
-            if (lastFramePressed) HoverBoards.instance?.MakeAntiSqueeze_Normal();
-            if (smokeParticle != null && smokeParticle.isPlaying) smokeParticle.Stop();
-        }
-        rb.AddTorque(-k.SPEED_FLIP_SPEED * customDeltaTime * GroundTorqueFactor, ForceMode2D.Force);
-    }
-
-    Action perfectCheckCallback;
-
-    void PerfectCheckDue()
-    {
-        if (isDestroyed || !isActiveAndEnabled) return;
-        if (gDetector_isFront && gDetector_isBack) StartCoroutine(CheckPefectLanding());
-    }
-
-    void AirStep(CONSTATNS k, bool pressed, float bodyRotation)
-    {
-        isStartedGround = false;
-        if (!isStartedAir)
-        {
-            flipCount = 0;
-            startAirTime = Time.time;
-            startAirRotation = bodyRotation + FlipReferenceOffset;
-            TutorialOnTakeOff();
-            personAnim?.SetMidAir();
-            isStartedAir = true;
-        }
-
-        differenceRotation = bodyRotation - startAirRotation;
-        // The body keeps its angle in radians; allow for the round trip through degrees.
-        if (differenceRotation >= FlipStep - AngleTolerance)
-        {
-            StartCoroutine(SuccessfullFlip());
-            startAirRotation += FlipStep;
-        }
-
-        if (pressed)
-        {
-            if (!lastFramePressed) HoverBoards.instance?.MakeSqueeze_Normal();
-            isStartedAir_FirstAuto = false;
-            if (!isStartedAir_FirstTouch)
-            {
-                CompleteSpinTween();
-                isStartedAir_FirstTouch = true;
-                HoverBoards.instance?.MakeSqueeze();
-            }
-            if (Time.time - startAirTime > 0.2f)
-                rb.AddTorque(k.SPEED_FLIP_SPEED * customDeltaTime * AirSpinTorqueFactor, ForceMode2D.Force);
-            DrainFuel(k);
-        }
-        else
-        {
-            if (lastFramePressed) HoverBoards.instance?.MakeAntiSqueeze_Normal();
-            isStartedAir_FirstTouch = false;
-            if (!isStartedAir_FirstAuto)
-            {
-                HoverBoards.instance?.MakeAntiSqueeze();
-                isStartedAir_FirstAuto = true;
-                StartSpinTween(k);
-            }
-            AutoAir_Rotate();
-        }
     }
 
     void TutorialOnTakeOff()
@@ -207,45 +120,7 @@ public partial class Car
     }
 
     /// <summary>Clockwise levelling torque while released in the air and tilted over 10 degrees.</summary>
-    public void AutoAir_Rotate()
-    {
-        if (MathF.Abs(local_Normalize_Rotation) > 10f)
-            rb.AddTorque(-K.SPEED_FLIP_SPEED * customDeltaTime * AutoLevelTorqueFactor, ForceMode2D.Force);
-    }
-
-    void StartSpinTween(CONSTATNS k)
-    {
-        CompleteSpinTween();
-        float from = MathF.Min(rb.angularVelocity, SpinTweenStartCap);
-        spinValue = from;
-        _angularVelocityTween = Tweens.To(spinGetter ??= () => spinValue, spinSetter ??= SetSpin, 0f, k.ZERO_ANGULAR_TIME)
-            .SetEase(Ease.Linear)
-            .OnKill(spinEnded ??= () => _angularVelocityTween = null);
-    }
-
-    Action spinEnded;
-
-    float spinValue;
-    Func<float> spinGetter;
-    Action<float> spinSetter;
-
-    void SetSpin(float v)
-    {
-        spinValue = v;
-        if (rb != null) rb.angularVelocity = v;
-    }
-
-    /// <summary>Ends the spin-stopping tween at its end value (angular velocity 0), if it still runs.</summary>
-    void CompleteSpinTween()
-    {
-        if (_angularVelocityTween != null && _angularVelocityTween.IsActive()) _angularVelocityTween.Kill(true);
-        _angularVelocityTween = null;
-    }
-
-    void DrainFuel(CONSTATNS k)
-    {
-        currentFuel -= 0.03f * k.FUEL_DECREASE_FACTOR * (Time.fixedDeltaTime / 0.01f);
-    }
+    public void AutoAir_Rotate() => motor.AutoAir_Rotate();
 
     /// <summary>Pays one flip: coins, sound, labels and the coin arc.</summary>
     public IEnumerator SuccessfullFlip()
@@ -254,7 +129,8 @@ public partial class Car
         float flipCoins = final_Flip_Coin;
         var boosters = Booster_Manager.instance?.boosters;
         if (boosters != null && boosters.Length > 0 && boosters[0] != null && boosters[0].isTicking) flipCoins *= 2f;
-        flipCount += 1;
+        // The motor counted this flip.
+        flipCount = motor.flipCount;
         ChallengeManager.instance?.Increase_Flip(1);
         ChallengeManager.instance?.Increase_Flip_Combo();
         var fx = Touch_Fx_Manager.instance;
@@ -325,7 +201,7 @@ public partial class Car
     public IEnumerator CheckPefectLanding()
     {
         if (!GameData.isStarted || isFlipDisabled || isMultiplayerDown) yield break;
-        if (gDetector_isFront && gDetector_isBack && flipCount > 0)
+        if (motor.LevelAfterFlip)
         {
             if (Time.time - perfectTime > StreakWindow) perfectCount = 0;
             ChallengeManager.instance?.Increase_PerfectLand(1);
@@ -365,7 +241,7 @@ public partial class Car
     {
         float dt = Time.deltaTime;
         float speed = rb != null ? rb.velocity.magnitude : 0f;
-        if (IsRunner && GameData.isStarted)
+        if (HasStepSounds && GameData.isStarted)
         {
             if (footStepAudioSource != null)
             {

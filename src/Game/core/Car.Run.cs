@@ -24,6 +24,7 @@ public partial class Car
     public override void Awake()
     {
         instance = this;
+        AttachMotor();
         _gameState = GAMESTATE.MAINMENU;
         infoPlayer = GetComponent<playerInfo>();
         if (infoPlayer != null) infoPlayer.typePlayer = PLAYER_TYPE.PLAYER;
@@ -95,7 +96,7 @@ public partial class Car
     /// <summary>Switches sounds and the fuel display to the chosen character.</summary>
     public void UpdateAudio()
     {
-        if (IsRunner)
+        if (HasStepSounds)
         {
             if (footStepAudioSource != null) footStepAudioSource.volume = 0f;
             carAudioSource?.gameObject.SetActive(false);
@@ -110,6 +111,12 @@ public partial class Car
             fuelDisplayMode = 0;
         }
         if (rb != null) rb.centerOfMass = initialCenterMass;
+        var display = FuelToggle.instance;
+        if (display != null)
+        {
+            display._fuelmode = fuelDisplayMode == 1 ? FuelToggle.FUELMODE.ENERGY : FuelToggle.FUELMODE.FUEL;
+            display.Update_GUI();
+        }
         AI_Manager.instance?.ResetAI_Vehicles();
     }
 
@@ -176,7 +183,7 @@ public partial class Car
 
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
-        lastGroundY = transform.position.y;
+        motor.ResetFall();
         isLevelFinished = false;
         is_highScoreEffect_done = false;
         _gameState = GAMESTATE.GAMEPLAY;
@@ -223,8 +230,6 @@ public partial class Car
 
         if (IsSinglePlayer && Game_Manager.isHighScoreReached) Make_HighScore_Efects();
 
-        if (CheckFallenOff()) return;
-
         if (levelPercentage >= 1f && !isLevelFinished)
         {
             levelPercentage = 1f;
@@ -234,23 +239,26 @@ public partial class Car
         }
     }
 
-    /// <summary>How far below the last ground a vehicle may fall before the run counts it lost.</summary>
-    public const float FallOffDepth = 1000f;
-    float lastGroundY;
+    /// <summary>How far below the last ground contact a vehicle may fall before the run counts it lost.</summary>
+    public const float FallOffDepth = VehicleMotor.FallOffDepth;
+    /// <summary>Height above the track a continued run sets the vehicle down from.</summary>
+    const float SetDownHeight = 2.5f;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
-    /// far enough below the last ground it touched, the run ends as a crash.
+    /// far enough below the last ground it touched (the motor tells), the run ends as a crash, shown as one, and
+    /// a continue sets the vehicle down on the track past the gap rather than in the void.
     /// </summary>
-    bool CheckFallenOff()
+    void OnFell()
     {
-        float y = transform.position.y;
-        if (isGrounded || y > lastGroundY) { lastGroundY = y; return false; }
-        if (lastGroundY - y < FallOffDepth) return false;
-        lastGroundY = y;
+        if (!GameData.isStarted) return;
+        smokeParticle_Black?.gameObject.SetActive(true);
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_Flipped_Gameover);
+        CustomHaptic.instance?.Trigger_Heavy();
+        pitRespawn = TrackLanding.AfterGap(motor.lastGround) + new Vector2(0f, SetDownHeight);
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
-        return true;
     }
 
     public IEnumerator LevelFinished()
@@ -444,7 +452,13 @@ public partial class Car
         smokeParticle_Black?.gameObject.SetActive(false);
         hud?.zu_Lowfuel?.CustomDisable();
         inv?.CalculateLevelTarget();
-        if (IsSinglePlayer) hud?.lbl_bestscore?.gameObject.SetActive(true);
+        if (hud?.lbl_bestscore != null)
+        {
+            // Back to the menu's plain best score, whatever the new-best pulse had reached.
+            Tweens.Kill(hud.lbl_bestscore);
+            hud.lbl_bestscore.color = Color.white;
+            if (IsSinglePlayer) hud.lbl_bestscore.gameObject.SetActive(true);
+        }
         isMultiplayerDown = false;
         isFlipDisabled = false;
         isEmptyFuelStage = false;
@@ -515,6 +529,8 @@ public partial class Car
 
     public void Continue_Successfull()
     {
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_afterContinue);
         GameData.isStarted = true;
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
@@ -541,7 +557,7 @@ public partial class Car
         if (rb != null) rb.velocity = Vector2.zero;
         var trigger = current_Car_Trigger;
 
-        if (IsRunner)
+        if (motor.stance != null)
         {
             isFlipDisabled = true;
             if (trigger?.bc != null) trigger.bc.enabled = false;
@@ -607,13 +623,23 @@ public partial class Car
         tut?.finish_Tutorial();
     }
 
+    /// <summary>The best-score label's colour while the run beats the best score.</summary>
+    public static readonly Color NewBestColor = new(1f, 0.84f, 0.2f, 1f);
+
     public void Make_HighScore_Efects()
     {
         if (is_highScoreEffect_done) return;
         var best = Hud?.lbl_bestscore;
         best?.gameObject.SetActive(true);
         Hud?.lbl_score?.gameObject.SetActive(false);
-        if (best != null) HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_NewHighScore);
+        if (best != null)
+        {
+            // Gold while it is a new best: white pulsing towards clear read as a greyed-out label over the sky.
+            best.color = new Color(NewBestColor.r, NewBestColor.g, NewBestColor.b, best.color.a);
+            HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        }
         is_highScoreEffect_done = true;
     }
 

@@ -3,10 +3,11 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// The player's vehicle: the controller (Car.Controller.cs), the track contacts (Car.Contacts.cs) and the run
-/// lifecycle (Car.Run.cs) share this state.
+/// The player's vehicle and run: the run's side of the controller (Car.Controller.cs: what flips, landings and fuel
+/// are worth), the track contacts (Car.Contacts.cs) and the run lifecycle (Car.Run.cs). The physics itself is the
+/// vehicle's <see cref="VehicleMotor"/>; the motor's state shows here under the run's names.
 /// </summary>
-public partial class Car : Component
+public partial class Car : Component, ICrashOwner
 {
     public static Car instance;
 
@@ -37,27 +38,30 @@ public partial class Car : Component
     // Per-run state.
     public Transform localTransform;
     public Rigidbody2D rb;
+    /// <summary>The vehicle's physics; added with the car when the factory has not.</summary>
+    public VehicleMotor motor => motorRef ??= GetComponent<VehicleMotor>() ?? gameObject.AddComponent<VehicleMotor>();
+    VehicleMotor motorRef;
     public float force_amount = 1f;
-    public float final_Speed = 1f;
-    public float currentVelocity;
-    public float local_Rotation;
-    public float local_Normalize_Rotation;
-    public bool isGrounded;
+    public float final_Speed { get => motor.final_Speed; set => motor.final_Speed = value; }
+    public float currentVelocity { get => motor.currentVelocity; set => motor.currentVelocity = value; }
+    public float local_Rotation { get => motor.local_Rotation; set => motor.local_Rotation = value; }
+    public float local_Normalize_Rotation { get => motor.local_Normalize_Rotation; set => motor.local_Normalize_Rotation = value; }
+    public bool isGrounded { get => motor.isGrounded; set => motor.isGrounded = value; }
     public float TotalFuel = 100f;
     public float LowFuel = 15f;
     public float PerfecFlipFuel = 15f;
     public float currentFuel = 100f;
     public float final_Flip_Coin = 1f;
     public float footStepPitchMultiplier = 1f;
-    public bool isStartedAir;
-    public bool isStartedAir_FirstTouch;
-    public bool isStartedAir_FirstAuto;
-    public bool isStartedGround = true;
-    public float startAirTime;
+    public bool isStartedAir { get => motor.isStartedAir; set => motor.isStartedAir = value; }
+    public bool isStartedAir_FirstTouch { get => motor.isStartedAir_FirstTouch; set => motor.isStartedAir_FirstTouch = value; }
+    public bool isStartedAir_FirstAuto { get => motor.isStartedAir_FirstAuto; set => motor.isStartedAir_FirstAuto = value; }
+    public bool isStartedGround { get => motor.isStartedGround; set => motor.isStartedGround = value; }
+    public float startAirTime { get => motor.startAirTime; set => motor.startAirTime = value; }
     public float perfectTime;
     public float coinTime;
-    public float startAirRotation;
-    public float differenceRotation;
+    public float startAirRotation { get => motor.startAirRotation; set => motor.startAirRotation = value; }
+    public float differenceRotation { get => motor.differenceRotation; set => motor.differenceRotation = value; }
     public float StartDistance, CurrentDistance, levelDistance, lastLevelDistance, levelPercentage;
     public float gameStartTime, levelStartTime;
     public int single_LevelFinishedCount;
@@ -66,28 +70,29 @@ public partial class Car : Component
     public GameOverType gameOverType = GameOverType.FLIP;
     public bool isAutoRestarted = true;
     public bool isLowFuelDone;
-    public bool isMultiplayerDown;
+    public bool isMultiplayerDown { get => motor.isDown; set => motor.isDown = value; }
     public bool isEmptyFuelStage;
     public int continueCounter, gameoverCoinCounter;
-    public Vector2 localForceDirection = new(1f, -0.35f);
+    public Vector2 localForceDirection { get => motor.localForceDirection; set => motor.localForceDirection = value; }
     public float pitchIncreaseFactor = 1f;
     public Vector3 initialPos, initialRot;
     /// <summary>The running spin-stopping tween, if any.</summary>
-    public Tween _angularVelocityTween;
+    public Tween _angularVelocityTween => motor._angularVelocityTween;
     public float oldTimeScale = 1f;
-    public bool lastFramePressed;
-    public bool gDetector_isFront, gDetector_isBack;
+    public bool lastFramePressed { get => motor.lastFramePressed; set => motor.lastFramePressed = value; }
+    public bool gDetector_isFront { get => motor.gDetector_isFront; set => motor.gDetector_isFront = value; }
+    public bool gDetector_isBack { get => motor.gDetector_isBack; set => motor.gDetector_isBack = value; }
     public Car_Trigger current_Car_Trigger;
     public playerInfo infoPlayer;
     public PersonAnim personAnim;
     public Vector2 initialCenterMass;
-    public bool isFlipDisabled;
+    public bool isFlipDisabled { get => motor.flipsDisabled; set => motor.flipsDisabled = value; }
     public bool is_highScoreEffect_done;
     public Vector3 boostDirection = Vector3.zero;
     public bool isCoinState;
     public float collectCoinCount;
     /// <summary>Fixed force scale: forces and torques keep their per-step size whatever the step length.</summary>
-    public float customDeltaTime = 0.01f;
+    public float customDeltaTime { get => motor.customDeltaTime; set => motor.customDeltaTime = value; }
 
     [ResetOnSceneBuild]
     static void ResetStatics()

@@ -25,36 +25,43 @@ public class Car_Trigger : Component
     public override void OnEnable()
     {
         if (player_car != null) player_car.current_Car_Trigger = this;
-        else if (ai_car != null) ai_car.current_Car_Trigger = this;
+        else if (ai_car != null) ai_car.UpdatePersonAnim();
+        if (Motor != null) Motor.trigger = this;
         if (bc != null) bc.isTrigger = true;
         isUpSideDown = false;
     }
+
+    /// <summary>The physics of the vehicle this body belongs to (set by the factory).</summary>
+    public VehicleMotor motor;
+    VehicleMotor Motor => motor ??= player_car != null ? player_car.motor : null;
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Base")) return;
         isUpSideDown = true;
-        // A runner falls the moment its body meets the track; the vehicle may have heard of this contact
-        // before the flag was up, so ask again now that it is.
-        if (player_car != null && Car.IsRunner && GameData.isStarted && !player_car.isMultiplayerDown) player_car.CheckUpSideDown();
+        Motor?.RaiseRoofContact();
     }
     public override void OnTriggerStay2D(Collider2D other) { if (other.CompareTag("Base")) isUpSideDown = true; }
     public override void OnTriggerExit2D(Collider2D other) { if (other.CompareTag("Base")) isUpSideDown = false; }
 
-    bool IsRunnerBody => player_car != null ? Car.IsRunner : ai_car != null && ai_car.isRunner;
-
-    /// <summary>The runner falls: swap the standing shape for the lying one.</summary>
+    /// <summary>The runner falls: swap the standing shape for the lying one. Only a body with a runner's stance has two.</summary>
     public void OnStuck_Start()
     {
-        if (!IsRunnerBody || cap_Colliders.Length < 2) return;
-        cap_Colliders[0].enabled = false;
-        cap_Colliders[1].enabled = true;
+        if (Motor?.stance != null) Motor.stance.Fall();
+        else if (ai_car != null && ai_car.isRunner && cap_Colliders.Length >= 2)
+        {
+            cap_Colliders[0].enabled = false;
+            cap_Colliders[1].enabled = true;
+        }
     }
 
     public void OnStuck_Reset()
     {
-        if (!IsRunnerBody || cap_Colliders.Length < 2) return;
-        cap_Colliders[0].enabled = true;
-        cap_Colliders[1].enabled = false;
+        if (Motor?.stance != null) Motor.stance.StandUp();
+        else if (ai_car != null && ai_car.isRunner && cap_Colliders.Length >= 2)
+        {
+            cap_Colliders[0].enabled = true;
+            cap_Colliders[1].enabled = false;
+        }
     }
 }

@@ -7,8 +7,12 @@ public class Ground_Detector : Component
 {
     public DETECTOR_LOCATION _detector_Location;
     public Car player_car;
+    /// <summary>An opponent's detector (its ground state lives in the opponent's motor like every vehicle's).</summary>
     public Car_AI Ai_car;
     public bool isPlayerCar = true;
+    /// <summary>The physics of the vehicle this detector sits under (set by the factory).</summary>
+    public VehicleMotor motor;
+    VehicleMotor Motor => motor ??= player_car != null ? player_car.motor : null;
 
     public override void Awake()
     {
@@ -18,32 +22,12 @@ public class Ground_Detector : Component
     public override void OnTriggerStay2D(Collider2D other)
     {
         if (!other.CompareTag("Base")) return;
-        bool front = _detector_Location == DETECTOR_LOCATION.FRONT;
-        if (player_car != null)
-        {
-            if (front) player_car.gDetector_isFront = true; else player_car.gDetector_isBack = true;
-            player_car.isGrounded = true;
-        }
-        else if (Ai_car != null)
-        {
-            if (front) Ai_car.gDetector_isFront = true; else Ai_car.gDetector_isBack = true;
-            Ai_car.isGrounded = true;
-        }
+        Motor?.SetDetector(_detector_Location, true);
     }
 
     public override void OnTriggerExit2D(Collider2D other)
     {
         if (!other.CompareTag("Base")) return;
-        bool front = _detector_Location == DETECTOR_LOCATION.FRONT;
-        if (player_car != null)
-        {
-            if (front) player_car.gDetector_isFront = false; else player_car.gDetector_isBack = false;
-            if (!player_car.gDetector_isFront && !player_car.gDetector_isBack) player_car.isGrounded = false;
-        }
-        else if (Ai_car != null)
-        {
-            if (front) Ai_car.gDetector_isFront = false; else Ai_car.gDetector_isBack = false;
-            if (!Ai_car.gDetector_isFront && !Ai_car.gDetector_isBack) Ai_car.isGrounded = false;
-        }
+        Motor?.SetDetector(_detector_Location, false);
     }
 }

@@ -9,7 +9,8 @@ public class HoverBoards : Component
     public Transform[] objects = Array.Empty<Transform>();
     public bool isBounceState;
 
-    public override void Awake() => instance = this;
+    // The player's board is published by the factory; another vehicle's board never takes its place.
+    public override void Awake() => instance ??= this;
 
     public void MakeBounce()
     {

@@ -104,10 +104,20 @@ public sealed class Touch_Fx_Manager : Component
     {
         instance = this;
         fadeBack = FadeBack;
+        sampleHold = SampleHold;
+        // The hold is read before the frame's physics steps, so the vehicle answers a press in the same frame
+        // whatever order the scene's components were created in.
+        gameObject.scene.BeforePhysics += sampleHold;
     }
 
-    public override void Update()
+    public override void OnDestroy() => gameObject.scene.BeforePhysics -= sampleHold;
+
+    Action sampleHold;
+
+    /// <summary>Reads the play-area hold from this frame's input; runs before the frame's physics steps.</summary>
+    public void SampleHold()
     {
+        if (isDestroyed || !isActiveAndEnabled) return;
         bool areaOn = touch_Detector == null || touch_Detector.activeInHierarchy;
         // Code cleared the flag (the tutorial's spin hint): the hold must start again.
         if (lastState && !isTouchDetectPressed) pointerPress = keyPress = false;
@@ -116,7 +126,8 @@ public sealed class Touch_Fx_Manager : Component
         if (!areaOn || (BackKeyExitDialog.instance != null && BackKeyExitDialog.instance.isShown)) pointerPress = keyPress = false;
         else
         {
-            if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI()) pointerPress = true;
+            // The UI lays out later in the frame; ask it about this frame's pointer now.
+            if (Input.GetMouseButtonDown(0) && !PointerOverUI()) pointerPress = true;
             // A space typed into a text field is a letter of it, not a hold.
             bool typing = EventSystem.current?.currentSelected != null;
             if ((!typing && Input.GetKeyDown(KeyCode.Space)) || Input.GetKeyDown(KeyCode.GamepadA)) keyPress = true;
@@ -132,6 +143,12 @@ public sealed class Touch_Fx_Manager : Component
         holdSampled?.Invoke(state);
         if (state != isTouchDetectPressed) OnTouchDetect(state);
         lastState = isTouchDetectPressed;
+    }
+
+    static bool PointerOverUI()
+    {
+        var ui = EventSystem.current;
+        return ui != null && ui.RaycastNow(Input.mousePosition) != null;
     }
 
     public void OnTouchDetect(bool State) => isTouchDetectPressed = State;

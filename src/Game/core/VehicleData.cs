@@ -5,70 +5,105 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// The player's vehicle as authored in data/vehicles/*.json: physics body, shapes, sensors, wheels, board, rider.
-/// A wrong file is reported with the file and field named; the built-in car takes its place.
+/// One vehicle as authored in data/vehicles/*.json: physics body, shapes, sensors, wheels, board, rider and the
+/// kind parts it is built with. The file is the only home of these numbers; a wrong or missing field is
+/// reported with the file and field named and the file is not used.
+/// Units: lengths and positions in world units in the vehicle's own frame (x forward, y up; the run counts
+/// 10 units a metre), mass in mass units (only ratios matter to the feel), inertia in mass × unit², colours as
+/// RRGGBB.
 /// </summary>
 public sealed class VehicleData
 {
     public const string DefaultFile = "data/vehicles/car.json";
+    public const string Folder = "data/vehicles";
 
     public sealed class Capsule { public Vector2 offset; public Vector2 size; public CapsuleDirection2D direction; }
     public sealed class Wheel { public Vector2 position; public float radius; }
     public sealed class Detector { public DETECTOR_LOCATION location; public Vector2 position; public float radius; }
 
-    public string name = "Car";
-    public Character_Item.CHARTYPE kind = Character_Item.CHARTYPE.CAR;
-    public float force_amount = 1f;
-    public float mass = 0.2f;
-    public float inertia = 0.6f;
-    public Vector2 centerOfMass = new(0f, -0.2f);
-    public List<Capsule> capsules = new() { new Capsule { offset = new(0f, 0.15f), size = new(4f, 1f), direction = CapsuleDirection2D.Horizontal } };
-    public float bodyFriction = 0f;
-    public Vector2 triggerOffset = new(0f, 0.8f);
-    public Vector2 triggerSize = new(2.6f, 0.6f);
-    public List<Wheel> wheels = new() { new Wheel { position = new(1.45f, -0.45f), radius = 0.55f }, new Wheel { position = new(-1.45f, -0.45f), radius = 0.55f } };
-    public float wheelFriction = 0f;
-    public List<Detector> detectors = new()
-    {
-        new Detector { location = DETECTOR_LOCATION.FRONT, position = new(1.45f, -0.5f), radius = 0.75f },
-        new Detector { location = DETECTOR_LOCATION.BACK, position = new(-1.45f, -0.5f), radius = 0.75f },
-    };
-    public Vector2 boardPosition = new(0f, -0.2f);
-    public Vector3 boardSize = new(4.2f, 0.25f, 1.6f);
-    public Color boardColor = new(0.17f, 0.77f, 0.95f);
-    public Vector2 riderPosition = new(-0.2f, 0.95f);
-    public float riderHeight = 1.1f;
-    public Color riderColor = new(0.95f, 0.7f, 0.24f);
-    public Color bodyColor = new(0.91f, 0.25f, 0.17f);
-    public Color cabinColor = new(0.96f, 0.95f, 0.92f);
-    public Color wheelColor = new(0.16f, 0.16f, 0.19f);
+    /// <summary>Kind parts a vehicle file may name in "parts" (see docs/engine-api.md, "Vehicles").</summary>
+    public static readonly string[] KnownParts = { "DelayedCrash", "DirectCrash", "RiderStance", "BoardSquash", "StepSounds" };
 
-    /// <summary>Reads a vehicle file; on any fault logs "file: field: problem" and answers the built-in car.</summary>
+    /// <summary>The file this came from.</summary>
+    public string file;
+    public string name;
+    public Character_Item.CHARTYPE kind;
+    /// <summary>Track surface the vehicle drives.</summary>
+    public Path_Manager.PATHTYPE pathType;
+    /// <summary>Kind parts, from <see cref="KnownParts"/>; exactly one crash check.</summary>
+    public List<string> parts;
+    /// <summary>Multiplier of the run's drive strength (no unit).</summary>
+    public float force_amount;
+    public float mass;
+    public float inertia;
+    /// <summary>Centre of mass (units, own frame).</summary>
+    public Vector2 centerOfMass;
+    /// <summary>Solid body shapes; a runner stands on the first and lies on the second.</summary>
+    public List<Capsule> capsules;
+    /// <summary>Friction of the body shapes (0 = none).</summary>
+    public float bodyFriction;
+    /// <summary>The roof sensor box (units).</summary>
+    public Vector2 triggerOffset, triggerSize;
+    public List<Wheel> wheels;
+    public float wheelFriction;
+    /// <summary>Whether the wheels are drawn (a hover car rides on hidden ones).</summary>
+    public bool wheelMesh;
+    public List<Detector> detectors;
+    /// <summary>Whether the body is drawn as a hull and cabin (a rider-only vehicle shows just its rider).</summary>
+    public bool hull;
+    /// <summary>The board (present when "board" is given; needed by "BoardSquash").</summary>
+    public bool hasBoard;
+    public Vector2 boardPosition;
+    public Vector3 boardSize;
+    public Color boardColor;
+    public Vector2 riderPosition;
+    /// <summary>Rider height and width (units).</summary>
+    public float riderHeight, riderWidth;
+    public Color riderColor;
+    public Color bodyColor, cabinColor, wheelColor;
+
+    public bool Has(string part) => parts.Contains(part);
+
+    /// <summary>Reads a vehicle file; on any fault logs "file: field: problem" and answers null.</summary>
     public static VehicleData Load(string file)
     {
         try
         {
             if (!File.Exists(file))
             {
-                Debug.LogError($"{file}: vehicle file not found; using the built-in car");
-                return new VehicleData();
+                Debug.LogError($"{file}: vehicle file not found");
+                return null;
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             return Parse(doc.RootElement, file);
         }
         catch (VehicleDataException e)
         {
-            Debug.LogError(e.Message + "; using the built-in car");
+            Debug.LogError(e.Message);
         }
         catch (JsonException e)
         {
-            Debug.LogError($"{file}: not valid JSON ({e.Message}); using the built-in car");
+            Debug.LogError($"{file}: not valid JSON ({e.Message})");
         }
         catch (IOException e)
         {
-            Debug.LogError($"{file}: cannot be read ({e.Message}); using the built-in car");
+            Debug.LogError($"{file}: cannot be read ({e.Message})");
         }
-        return new VehicleData();
+        return null;
+    }
+
+    /// <summary>Every vehicle file of <paramref name="folder"/> that loads, by file name; the others are logged.</summary>
+    public static List<VehicleData> LoadAll(string folder)
+    {
+        var all = new List<VehicleData>();
+        if (!Directory.Exists(folder))
+        {
+            Debug.LogError($"{folder}: vehicle folder not found");
+            return all;
+        }
+        foreach (var f in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+            if (Load(f) is { } d) all.Add(d);
+        return all;
     }
 
     sealed class VehicleDataException : Exception { public VehicleDataException(string m) : base(m) { } }
@@ -76,7 +111,7 @@ public sealed class VehicleData
     /// <summary>Reads a vehicle from parsed JSON; faults name <paramref name="file"/> and the field.</summary>
     public static VehicleData Parse(JsonElement root, string file)
     {
-        var s = new VehicleData();
+        var s = new VehicleData { file = file };
         Exception Bad(string field, string problem) => new VehicleDataException($"{file}: {field}: {problem}");
 
         JsonElement Need(JsonElement e, string key, string path)
@@ -109,14 +144,32 @@ public sealed class VehicleData
                 throw Bad(path, $"needs one of {string.Join(", ", System.Enum.GetNames<T>())}");
             return v;
         }
+        bool Bool(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.True && e.ValueKind != JsonValueKind.False) throw Bad(path, "needs true or false");
+            return e.GetBoolean();
+        }
         JsonElement Arr(JsonElement e, string path, int min)
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min) throw Bad(path, $"needs a list of at least {min}");
             return e;
         }
 
-        if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) s.name = n.GetString();
+        var n = Need(root, "name", "");
+        if (n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString())) throw Bad("name", "needs a text");
+        s.name = n.GetString();
         s.kind = Enum<Character_Item.CHARTYPE>(Need(root, "kind", ""), "kind");
+        s.pathType = Enum<Path_Manager.PATHTYPE>(Need(root, "pathType", ""), "pathType");
+        s.parts = new();
+        var partList = Arr(Need(root, "parts", ""), "parts", 1);
+        for (int i = 0; i < partList.GetArrayLength(); i++)
+        {
+            string t = partList[i].ValueKind == JsonValueKind.String ? partList[i].GetString() : null;
+            if (t == null || Array.IndexOf(KnownParts, t) < 0) throw Bad($"parts[{i}]", $"needs one of {string.Join(", ", KnownParts)}");
+            if (s.parts.Contains(t)) throw Bad($"parts[{i}]", $"{t} is named twice");
+            s.parts.Add(t);
+        }
+        if (s.Has("DelayedCrash") == s.Has("DirectCrash")) throw Bad("parts", "needs exactly one of DelayedCrash, DirectCrash");
         s.force_amount = Num(Need(root, "force_amount", ""), "force_amount", 0.01f, 100f);
 
         var body = Need(root, "body", "");
@@ -148,6 +201,8 @@ public sealed class VehicleData
             s.wheels.Add(new Wheel { position = Vec2(Need(wheels[i], "position", p), p + "position", 50f), radius = Num(Need(wheels[i], "radius", p), p + "radius", 0.01f, 50f) });
         }
         s.wheelFriction = Num(Need(root, "wheelFriction", ""), "wheelFriction", 0f, 10f);
+        s.wheelMesh = Bool(Need(root, "wheelMesh", ""), "wheelMesh");
+        s.hull = Bool(Need(root, "hull", ""), "hull");
 
         s.detectors = new();
         var dets = Arr(Need(root, "detectors", ""), "detectors", 2);
@@ -164,7 +219,8 @@ public sealed class VehicleData
         if (!s.detectors.Exists(d => d.location == DETECTOR_LOCATION.FRONT) || !s.detectors.Exists(d => d.location == DETECTOR_LOCATION.BACK))
             throw Bad("detectors", "needs one FRONT and one BACK detector");
 
-        if (root.TryGetProperty("board", out var board))
+        s.hasBoard = root.TryGetProperty("board", out var board);
+        if (s.hasBoard)
         {
             s.boardPosition = Vec2(Need(board, "position", "board."), "board.position", 50f);
             var bs = Need(board, "size", "board.");
@@ -172,18 +228,17 @@ public sealed class VehicleData
             s.boardSize = new Vector3(Num(bs[0], "board.size[0]", 0.01f, 50f), Num(bs[1], "board.size[1]", 0.01f, 50f), Num(bs[2], "board.size[2]", 0.01f, 50f));
             s.boardColor = Hex(Need(board, "color", "board."), "board.color");
         }
-        if (root.TryGetProperty("rider", out var rider))
-        {
-            s.riderPosition = Vec2(Need(rider, "position", "rider."), "rider.position", 50f);
-            s.riderHeight = Num(Need(rider, "height", "rider."), "rider.height", 0.01f, 50f);
-            s.riderColor = Hex(Need(rider, "color", "rider."), "rider.color");
-        }
-        if (root.TryGetProperty("colors", out var colors))
-        {
-            s.bodyColor = Hex(Need(colors, "body", "colors."), "colors.body");
-            s.cabinColor = Hex(Need(colors, "cabin", "colors."), "colors.cabin");
-            s.wheelColor = Hex(Need(colors, "wheel", "colors."), "colors.wheel");
-        }
+        else if (s.Has("BoardSquash")) throw Bad("board", "missing (BoardSquash squashes the board)");
+        var rider = Need(root, "rider", "");
+        s.riderPosition = Vec2(Need(rider, "position", "rider."), "rider.position", 50f);
+        s.riderHeight = Num(Need(rider, "height", "rider."), "rider.height", 0.01f, 50f);
+        s.riderWidth = Num(Need(rider, "width", "rider."), "rider.width", 0.01f, 50f);
+        s.riderColor = Hex(Need(rider, "color", "rider."), "rider.color");
+        var colors = Need(root, "colors", "");
+        s.bodyColor = Hex(Need(colors, "body", "colors."), "colors.body");
+        s.cabinColor = Hex(Need(colors, "cabin", "colors."), "colors.cabin");
+        s.wheelColor = Hex(Need(colors, "wheel", "colors."), "colors.wheel");
+        if (s.Has("RiderStance") && s.capsules.Count < 2) throw Bad("body.capsules", "RiderStance needs a standing and a lying capsule");
         return s;
     }
 }

@@ -3,11 +3,14 @@ using WhirlCrest.Engine;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// A computer-driven opponent: its place on the starting grid, its race state, the hold the manager decides
-/// for it, and its distance and finish time in its ranking record. It never ends a race by crashing, has no
-/// fuel, earns nothing and drives no HUD.
+/// A computer-driven opponent. It drives one vehicle built from data with the same motor as the player's, but
+/// its hold is decided by <see cref="AI_Manager"/> (<see cref="isTouchPressed"/> on the ground,
+/// <see cref="isAirTouch"/> in the air). It never ends a race by crashing: it is set back on its wheels and
+/// races on. It has no fuel, earns nothing and drives no HUD; its outputs are its motion and its ranking record.
+/// The component sits on a holder object; the vehicle (<see cref="motor"/>) is its child and is rebuilt when the
+/// opponent changes model.
 /// </summary>
-public class Car_AI : Component
+public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 {
     public enum GAMESTATE { MAINMENU = 0, GAMEOVER = 1, GAMEPLAY = 2, NONE = 3 }
     public enum GameOverType { FLIP = 0, FUEL = 1, FALL = 2, LEVEL_FINISH = 3 }
@@ -15,15 +18,16 @@ public class Car_AI : Component
     /// <summary>The two-lane grid's shared placement state; every placement pass starts it at 0.</summary>
     public static int placementCounter, placementOffSet = 1;
 
+    /// <summary>Seconds a crashed opponent lies before it is set back up (a runner lies longer).</summary>
+    public const float DownTime = 0.8f, RunnerDownTime = 1.3f;
+    /// <summary>Seconds on the ground without getting forward, in a race, before it is set on the track ahead.</summary>
+    public const float StallTime = 3f;
+
     public int AI_Index = 1;
     public float force_amount = 1f;
     public float final_Speed = 1f;
-    public bool isGrounded;
-    public bool gDetector_isFront, gDetector_isBack;
-    public bool isStartedAir, isStartedGround = true;
     public bool isTouchPressed, isAirTouch;
     public bool isAI_GameStarted, isMultiplayerDown;
-    public bool isRunner;
     public GAMESTATE _gameState = GAMESTATE.MAINMENU;
     public GameOverType gameOverType;
     public float StartDistance, CurrentDistance, levelDistance, lastLevelDistance, levelPercentage;
@@ -31,9 +35,30 @@ public class Car_AI : Component
     public float levelStartTime;
     public Vector3 originalPos, initialPos, initialRot;
     public playerInfo infoPlayer;
-    public PersonAnim personAnim;
-    public Car_Trigger current_Car_Trigger;
     public Transform carFollower;
+
+    /// <summary>The models this opponent can show: cars first, then runners.</summary>
+    public VehicleData[] models = Array.Empty<VehicleData>();
+    public int aiVehicleIndex = -1;
+    public Character_Item.CHARTYPE ai_Char_Type = Character_Item.CHARTYPE.CAR;
+    public VehicleMotor motor;
+
+    /// <summary>Times this opponent was set back on the track (after a crash, a fall or getting stuck).</summary>
+    public int respawns;
+
+    public bool isGrounded => motor != null && motor.isGrounded;
+    public bool isStartedAir => motor != null && motor.isStartedAir;
+    public bool isRunner => ai_Char_Type == Character_Item.CHARTYPE.PERSON;
+    public PersonAnim personAnim => motor?.rider;
+    public Car_Trigger current_Car_Trigger => motor?.trigger;
+
+    /// <summary>The hold the motor reads each step: the ground decision, or in the air the air decision.</summary>
+    public bool Held => isGrounded ? isTouchPressed : isAirTouch;
+    public bool IsDown => isMultiplayerDown;
+
+    Transform Body => motor != null ? motor.transform : transform;
+    float stalledFor;
+    Vector2 lastGround;
 
     [ResetOnSceneBuild]
     static void ResetStatics()
@@ -55,6 +80,7 @@ public class Car_AI : Component
     static bool Multi => Game_Manager.instance != null && Game_Manager.instance.mode_game == _GAMEMODE.MULTI_PLAYER;
     static float Offset => AI_Manager.instance != null ? AI_Manager.instance.vehicleOffset : 4.43f;
     static float Spacing => AI_Manager.instance != null ? AI_Manager.instance.xOffSet : 1f;
+    static CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : new CONSTATNS();
 
     /// <summary>Depth of this opponent's lane for a lane type.</summary>
     public float LaneDepth(Path_Manager.LANETYPE lanes, bool multi) =>
@@ -65,15 +91,13 @@ public class Car_AI : Component
     public void Set_Lane_Type()
     {
         float z = LaneDepth(Lanes, Multi);
-        var p = transform.localPosition;
-        transform.localPosition = new Vector3(p.x, p.y, z);
-        if (carFollower != null) { var f = carFollower.localPosition; carFollower.localPosition = new Vector3(f.x, f.y, z); }
+        originalPos = new Vector3(originalPos.x, originalPos.y, z);
         SetRandomPosition();
     }
 
-    /// <summary>The starting cell for the lane type; the cell at offset 0 (or the drawn two-lane cell) is the player's.</summary>
     public void SetRandomPosition() => SetRandomPosition(Multi ? Lanes : Path_Manager.LANETYPE.SINGLE);
 
+    /// <summary>The starting cell for the lane type; the cell at offset 0 (or the drawn two-lane cell) is the player's.</summary>
     public void SetRandomPosition(Path_Manager.LANETYPE lanes)
     {
         Vector3 pos;
@@ -94,15 +118,81 @@ public class Car_AI : Component
                 pos = new Vector3(originalPos.x + (k - r) * Spacing, originalPos.y, 0f);
                 break;
         }
-        transform.position = pos;
-        if (carFollower != null) carFollower.position = pos;
+        PlaceAt(pos, Vector3.zero);
         initialPos = pos;
     }
+
+    void PlaceAt(Vector3 pos, Vector3 angles)
+    {
+        var body = Body;
+        body.position = pos;
+        body.eulerAngles = angles;
+        if (motor?.rb != null)
+        {
+            motor.rb.position = new Vector2(pos.x, pos.y);
+            motor.rb.rotation = angles.z;
+            motor.rb.velocity = Vector2.zero;
+            motor.rb.angularVelocity = 0f;
+        }
+        if (carFollower != null) carFollower.position = pos;
+    }
+
+    /// <summary>Chooses this race's model: with mixed opponents a runner half the time, else by the player's kind.</summary>
+    public void Randomize_Vehicles()
+    {
+        int cars = 0;
+        while (cars < models.Length && models[cars].kind != Character_Item.CHARTYPE.PERSON) cars++;
+        int runners = models.Length - cars;
+        if (models.Length == 0) return;
+        bool runner;
+        if (Car.isMixedAI) runner = runners > 0 && (cars == 0 || GameRandom.Range(0, 2) == 1);
+        else runner = runners > 0 && Characters_cls.instance?.current_Ch_Item?.char_type == Character_Item.CHARTYPE.PERSON;
+        int index = runner ? cars + GameRandom.Range(0, runners) : GameRandom.Range(0, Math.Max(cars, 1));
+        ShowModel(index);
+    }
+
+    /// <summary>Builds model <paramref name="index"/> as this opponent's vehicle (the old one goes).</summary>
+    public void ShowModel(int index)
+    {
+        if (index < 0 || index >= models.Length) return;
+        var data = models[index];
+        aiVehicleIndex = index;
+        ai_Char_Type = data.kind;
+        var at = motor != null ? motor.transform.position : initialPos;
+        if (motor != null) GameObject.Destroy(motor.gameObject);
+        motor = VehicleFactory.Build(data, at, 0, VehicleFactory.OpponentLayer, $"Opponent {AI_Index} {data.name}");
+        motor.transform.SetParent(transform, true);
+        motor.transform.position = at;
+        motor.driver = this;
+        motor.jitteredSpinDelay = true;
+        motor.control = InControl;
+        motor.TrackContact += () => motor.crashCheck?.OnTrackContact(this, K);
+        motor.RoofContact += () => motor.crashCheck?.OnRoofContact(this);
+        motor.Fell += SetBackOnTrack;
+        motor.FellIntoPit += FellIntoPit;
+        motor.gameObject.AddComponent<OpponentContacts>().owner = this;
+        motor.rb.isKinematic = !isAI_GameStarted;
+        UpdatePersonAnim();
+    }
+
+    bool InControl(VehicleMotor m) => isAI_GameStarted && !isMultiplayerDown && _gameState == GAMESTATE.GAMEPLAY;
+
+    /// <summary>The shown model's rider, made race-ready.</summary>
+    public void UpdatePersonAnim() => personAnim?.onRaceReady();
 
     public void StartGame()
     {
         _gameState = GAMESTATE.GAMEPLAY;
         isAI_GameStarted = true;
+        if (motor?.rb != null)
+        {
+            var k = K;
+            motor.rb.isKinematic = false;
+            motor.rb.gravityScale = k.GRAVITY_SCALE;
+            motor.rb.drag = k.LINEAR_DRAG;
+            motor.rb.angularDrag = k.ANGULAR_DRAG;
+            motor.ResetFall();
+        }
         personAnim?.onStart();
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
@@ -113,35 +203,39 @@ public class Car_AI : Component
     public void ResetGame()
     {
         _gameState = GAMESTATE.NONE;
-        SetRandomPosition();
         isAI_GameStarted = false;
+        CancelInvoke(nameof(AutoRestart_Multiplayer));
+        SetRandomPosition();
         personAnim?.onReset();
         isMultiplayerDown = false;
         ResetPlayer();
         Update_Variables();
+        current_Car_Trigger?.OnStuck_Reset();
         _gameState = GAMESTATE.MAINMENU;
     }
 
     public void ResetPlayer()
     {
-        transform.position = initialPos;
-        transform.eulerAngles = initialRot;
+        if (motor?.rb != null) motor.rb.isKinematic = true;
+        PlaceAt(initialPos, initialRot);
+        if (motor != null) { motor.isDown = false; motor.flipsDisabled = false; motor.stance?.StandUp(); }
         if (infoPlayer != null) infoPlayer.statusGame = GAME_STATUS.LEVEL_IDEAL;
     }
 
-    /// <summary>Distances restart from the player's start line.</summary>
+    /// <summary>Drive strength from the player's speed upgrade times this race's factor; distances from the player's start line.</summary>
     public void Update_Variables()
     {
+        var k = K;
+        final_Speed = k.SPEED_BASE * MathF.Pow(k.local_speed_factor, k.SPEED_POWER_FACTOR) * force_amount;
+        if (motor != null) motor.final_Speed = final_Speed;
         CurrentDistance = levelDistance = lastLevelDistance = levelPercentage = 0f;
-        StartDistance = Car.instance != null ? Car.instance.transform.localPosition.x : transform.localPosition.x;
+        StartDistance = Car.instance != null ? Car.instance.transform.localPosition.x : Body.localPosition.x;
     }
-
-    /// <summary>Shows one of the opponent's models; the models arrive with the opponents' vehicles.</summary>
-    public virtual void Randomize_Vehicles() { }
 
     public override void Update()
     {
-        CurrentDistance = MathF.Max((transform.localPosition.x - StartDistance) * 0.1f, CurrentDistance);
+        var body = Body;
+        CurrentDistance = MathF.Max((body.position.x - StartDistance) * 0.1f, CurrentDistance);
         levelDistance = CurrentDistance - lastLevelDistance;
         float target = Inventory_Manager.instance != null ? Inventory_Manager.instance.nextLevelCoinTarget : 0f;
         levelPercentage = target > 0f ? MathF.Min(levelDistance / target, 1f) : 0f;
@@ -152,6 +246,7 @@ public class Car_AI : Component
             isLevelFinished = true;
             LevelFinished();
         }
+        WatchForStall();
     }
 
     /// <summary>Reached the level target: keeps its finish time and rolls on under physics alone.</summary>
@@ -167,8 +262,76 @@ public class Car_AI : Component
         isAI_GameStarted = false;
     }
 
+    /// <summary>Stuck against a climb or on a pit floor during a race: set on the track ahead, as after a fall.</summary>
+    void WatchForStall()
+    {
+        if (motor == null || !InControl(motor)) { stalledFor = 0f; return; }
+        if (motor.isGrounded) lastGround = motor.rb.position;
+        stalledFor = motor.isGrounded && motor.rb.velocity.x < 2f ? stalledFor + Time.deltaTime : 0f;
+        if (stalledFor <= StallTime) return;
+        stalledFor = 0f;
+        SetOnTrack(TrackSearch.Ahead(motor.rb.position));
+    }
+
     public override void LateUpdate()
     {
-        if (carFollower != null) carFollower.position = transform.position;
+        if (carFollower != null) carFollower.position = Body.position;
+    }
+
+    /// <summary>The crash rule: the body sensor still touches the track. The opponent lies a moment, then races on.</summary>
+    public void CheckUpSideDown()
+    {
+        var trigger = current_Car_Trigger;
+        if (trigger == null || !trigger.isUpSideDown || !isAI_GameStarted) return;
+        if (isRunner)
+        {
+            if (motor?.rb != null) motor.rb.velocity = Vector2.zero;
+            trigger.OnStuck_Start();
+            motor.stance?.Fall();
+            isMultiplayerDown = true;
+        }
+        CancelInvoke(nameof(AutoRestart_Multiplayer));
+        Invoke(nameof(AutoRestart_Multiplayer), isRunner ? RunnerDownTime : DownTime);
+    }
+
+    /// <summary>Back on its wheels where it lies, lifted a little; a runner stands up.</summary>
+    public void AutoRestart_Multiplayer()
+    {
+        if (motor?.rb == null) return;
+        var p = motor.rb.position;
+        SetOnTrack(new Vector2(p.x, p.y + (isRunner ? 10f : 5f)));
+    }
+
+    /// <summary>A fall below the track or into a pit: back on the surface it last touched, or beyond the pit.</summary>
+    public void SetBackOnTrack() => SetOnTrack(TrackSearch.Ahead(lastGround));
+
+    public void FellIntoPit(PitFloor pit)
+    {
+        if (isAI_GameStarted) SetOnTrack(pit.respawn);
+    }
+
+    void SetOnTrack(Vector2 at)
+    {
+        if (motor?.rb == null) return;
+        var rb = motor.rb;
+        rb.position = at;
+        rb.rotation = 0f;
+        rb.velocity = Vector2.zero;
+        rb.angularVelocity = 0f;
+        motor.transform.position = new Vector3(at.x, at.y, motor.transform.position.z);
+        motor.transform.eulerAngles = Vector3.zero;
+        motor.CompleteSpinTween();
+        motor.stance?.StandUp();
+        motor.ResetFall();
+        current_Car_Trigger?.OnStuck_Reset();
+        isMultiplayerDown = false;
+        respawns++;
+    }
+
+    /// <summary>A boost pad pushes along the opponent's own drive direction.</summary>
+    public void OnBoostPad()
+    {
+        if (!isAI_GameStarted || motor?.rb == null) return;
+        motor.rb.AddRelativeForce(motor.localForceDirection * (final_Speed * 0.01f * 200f), ForceMode2D.Impulse);
     }
 }

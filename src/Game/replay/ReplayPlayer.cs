@@ -59,12 +59,17 @@ public sealed class ReplayPlayer
             // The press comes as many physics steps after the vehicle was placed as it did in the recorded run:
             // this frame's steps are made to fall so that the count is reached exactly.
             int missing = recording.menuSteps - tape.stepsSinceReset;
-                if (missing > 12) { CloseLaunchScreen(ref pointer, out pointerDown); return; }
+                CloseLaunchScreen(ref pointer, out pointerDown);
+            if (missing > 12) return;
             float step = Time.fixedDeltaTime;
             if (recording.frameSeconds.Count > 0) frameSeconds = recording.frameSeconds[0];
             Time.fixedAccumulator = Math.Max(missing, 0) * step - frameSeconds * Time.timeScale + step * 0.5f;
             startFrame = Time.frameCount;
             tape.replayStart = recording;
+            // Launch screens still up now would hide the run's own windows; the recorded run was not played under
+            // them (its clicks on those windows went through), so they are closed as their close button would.
+            foreach (var name in LaunchScreenButtons)
+                if (ButtonCentre(name, out _, settledOnly: false)) FindButton(name)?.onClick.Invoke();
         }
 
         int f = Time.frameCount - startFrame;
@@ -79,6 +84,8 @@ public sealed class ReplayPlayer
             return;
         }
 
+        // A launch screen closed just before the first press is let go of here.
+        if (closing && f > 0) { pointer = clickAt; pointerDown = closing = false; }
         holdKeyDown = recording.HeldAt(f, ref holdCursor);
         // A click is pressed the frame before the recorded one and let go on it, where the button is now.
         while (clickCursor < recording.clicks.Count && recording.clicks[clickCursor].frame < f) clickCursor++;
@@ -133,14 +140,23 @@ public sealed class ReplayPlayer
         }
     }
 
-    static bool ButtonCentre(string name, out Vector2 centre)
+    static Button FindButton(string name)
+    {
+        var scene = SceneManager.current;
+        if (scene == null) return null;
+        foreach (var b in scene.FindObjectsOfType<Button>())
+            if (b.gameObject.name == name && b.gameObject.activeInHierarchy && b.IsInteractable()) return b;
+        return null;
+    }
+
+    static bool ButtonCentre(string name, out Vector2 centre, bool settledOnly = true)
     {
         centre = default;
         var scene = SceneManager.current;
         if (scene == null) return false;
         foreach (var b in scene.FindObjectsOfType<Button>())
         {
-            if (b.gameObject.name != name || !b.gameObject.activeInHierarchy || !b.IsInteractable() || !b.isSettled) continue;
+            if (b.gameObject.name != name || !b.gameObject.activeInHierarchy || !b.IsInteractable() || (settledOnly && !b.isSettled)) continue;
             var r = b.rectTransform.screenRect;
             centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
             return true;

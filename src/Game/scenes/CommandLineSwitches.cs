@@ -63,7 +63,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("store-fail-purchase", "pressing pay in the store's dialog fails the purchase"),
         CommandLineSwitch.Flag("store-duplicate", "the store reports every success twice"),
         CommandLineSwitch.Number("store-late", "S", 0, 3600, "the store's answers arrive S seconds (real time) late"),
-        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels into DIR, then exit"),
+        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels and a .ico into DIR, then exit"),
         CommandLineSwitch.Text("dump-sounds", "DIR", "write every sound as a 44.1 kHz 16-bit WAV with its spectrogram PNG into DIR, then exit"),
         CommandLineSwitch.Choice("mode", () => Modes, "start in single-player or multi-player mode, as if that mode were saved"),
         CommandLineSwitch.Url("config-server", "fetch the configuration file from this server at launch", (o, v) => o.configServer = v),

@@ -58,6 +58,7 @@ public static class GameApp
         GameScene.Register();
         LoaderScene.Register();
         TrackShowcaseScene.Register();
+        LineupScene.Register();
         IconScene.Register();
     }
 }

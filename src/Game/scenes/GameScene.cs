@@ -4,8 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The game: managers, HUD and menu, camera, the player's vehicle and the track. The spawn point and ambient
-/// light come from data/scenes/game.json; its sky and fog hold only until the backdrop applies its theme
-/// (data/themes/), which replaces them.
+/// light come from data/scenes/game.json; sky, fog and background from the theme the backdrop applies
+/// (data/themes/).
 /// </summary>
 public static class GameScene
 {
@@ -41,12 +41,8 @@ public static class GameScene
         // (a closing offer, the play area) must not land on the window that replaced it.
         EventSystem.For(s).freshControlSeconds = FreshWindowSeconds;
         var look = GameSceneLook.Load();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = look.fogColor;
-        RenderSettings.fogStartDistance = look.fogStart;
-        RenderSettings.fogEndDistance = look.fogEnd;
+        // Sky, fog and background come from the theme the backdrop applies.
         RenderSettings.ambientLight = look.ambient;
-        RenderSettings.clearColor = look.backgroundColor;
 
         var managers = new GameObject("Managers");
         managers.AddComponent<Test_Manager>();
@@ -60,7 +56,7 @@ public static class GameScene
         var coins = managers.AddComponent<Coin_Earn_Manager>();
         managers.AddComponent<Custom_Advertisment>();
         var cont = managers.AddComponent<Continue_Manager>();
-        managers.AddComponent<AI_Manager>();
+        var opponentsManager = managers.AddComponent<AI_Manager>();
         var countdown = managers.AddComponent<Countdown_Timer>();
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
@@ -79,10 +75,10 @@ public static class GameScene
         yield return 0.5f;
 
         var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
+        var opponents = OpponentsBuilder.Build(opponentsManager, new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
         var cam = follow.GetComponent<Camera>();
-        cam.backgroundColor = look.backgroundColor;
         fx.cameras.mainCam = cam;
 
         yield return 0.75f;
@@ -91,7 +87,7 @@ public static class GameScene
 
         SceneryBuilder.Build(cam);
 
-        RaceScreens.Build(screens, car, cam, names, countdown, modes);
+        RaceScreens.Build(screens, car, cam, names, countdown, modes, opponents);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
         TimedRewardsBuilder.Build(managers, screens.menu.transform, flipArc);
         new GameObject("Android_Back_Button_Manager").AddComponent<Android_Back_Button_Manager>();

@@ -13,6 +13,8 @@ public static class HeadlessRun
 
     public static int Run(GameOptions o)
     {
+        // A refused command line never plays, whoever calls this.
+        if (o.errors.Count > 0) return o.EarlyExit(TextWriter.Null, Console.Error) ?? GameOptions.UsageExitCode;
         RunsLog runsLog = null;
         string logPath = o.Value("runs-log");
         if (logPath != null)
@@ -82,6 +84,7 @@ public static class HeadlessRun
                     report.AfterFrame();
                 }
             FinishConfigDownload(host);
+            FinishStoreAnswers(host);
             report.Finish();
         }
         catch (Exception e)
@@ -94,6 +97,8 @@ public static class HeadlessRun
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
         report.loadSeconds = load.Elapsed.TotalSeconds;
+        // The lineup reports its vehicles instead of a session.
+        string lineup = LineupDirector.instance?.ReportJson(Debug.ErrorCount);
         try { host.Quit(); } catch (Exception e) { Debug.LogException(e); }
         if (scratchDir != null)
         {
@@ -108,7 +113,7 @@ public static class HeadlessRun
             report.extraFields = replay.ReportFields();
         }
         Console.Out.Flush();
-        Console.WriteLine(report.ToJson(sim, wallSeconds, allocated));
+        Console.WriteLine(lineup ?? report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
     }
 
@@ -128,6 +133,23 @@ public static class HeadlessRun
     {
         string name = o.Value("bot-skill", BotSkill.Expert);
         return BotSkill.Create(name, o.seed ?? 0) ?? BotSkill.ExpertPlayer();
+    }
+
+    /// <summary>
+    /// The store answers in real time and a fast session can end first: wait for answers on their way (at most 10 s)
+    /// and give their grants the frames they need, so the report shows the outcome.
+    /// </summary>
+    static void FinishStoreAnswers(HeadlessHost host)
+    {
+        var store = ZentiaSDKManager.Instance?.store;
+        if (store == null || (store.AnswersInFlight == 0 && WhirlCrest.Engine.MainThread.PendingCount == 0)) return;
+        var until = Stopwatch.StartNew();
+        while (store.AnswersInFlight > 0 && until.Elapsed.TotalSeconds < 10)
+        {
+            System.Threading.Thread.Sleep(5);
+            host.Step();
+        }
+        host.RunFor(Game_Manager.GrantDelaySeconds + 0.2f);
     }
 
     /// <summary>A fast session can end before the configuration download does: wait for it (bounded by its timeout) so the report shows its outcome.</summary>

@@ -15,7 +15,7 @@ public sealed class Path_Manager : Component
     public static Path_Manager instance;
 
     public static float AI_PATH_OFFSET = 4.25f;
-    public static int NUMBER_OF_LANES = 6;
+    public static int NUMBER_OF_LANES = 8;
     public static int NUMBER_INSTANCE_PART_POOL = 23;
 
     public bool isTestMode;
@@ -44,7 +44,7 @@ public sealed class Path_Manager : Component
     {
         instance = null;
         AI_PATH_OFFSET = 4.25f;
-        NUMBER_OF_LANES = 6;
+        NUMBER_OF_LANES = 8;
         NUMBER_INSTANCE_PART_POOL = 23;
     }
 

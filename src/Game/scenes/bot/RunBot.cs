@@ -31,7 +31,7 @@ public sealed class RunBot
 
     /// <summary>Seconds the bot looks at an interstitial before pressing its close button.</summary>
     const float InterstitialLookSeconds = 1f;
-    float adSeenSince = -1f;
+    float adSeenSince = -1f, dialogSeenSince = -1f;
     Button interstitialClose;
 
     bool pointerDown;
@@ -86,6 +86,8 @@ public sealed class RunBot
         if (offline?.window != null && offline.window.gameObject.activeInHierarchy && offline.buttons_window != null
             && ClickWhenReady(host, offline.buttons_window.GetComponentInChildren<Button>())) return;
 
+        if (PromoScreens(host)) return;
+
         var offer = Continue_Manager.instance;
         if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
             return;
@@ -120,23 +122,34 @@ public sealed class RunBot
         }
     }
 
-    /// <summary>The services' own screens: the store's dialog is paid (the bot only ever asks for what it buys),
-    /// the cross-promotion and offers are closed, the games service's sign-in is accepted.</summary>
+    /// <summary>The services' dialogs above every window: the store's dialog is paid (the bot only ever asks for what
+    /// it buys), the games service's sign-in is accepted and its board closed.</summary>
     bool ServiceScreens(HeadlessHost host)
     {
         var sv = GameScene.last?.services;
         if (sv == null) return false;
         if (sv.store.showing != null)
         {
-            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; return true; }
+            // A look at the dialog first, as a player reads the price before paying.
+            if (dialogSeenSince < 0f) dialogSeenSince = Time.unscaledTime;
+            if (Time.unscaledTime - dialogSeenSince < InterstitialLookSeconds) { Release(host); return true; }
+            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; dialogSeenSince = -1f; return true; }
             return false;
         }
+        dialogSeenSince = -1f;
         if (sv.games.isAsking && ClickWhenReady(host, sv.games.signInButton)) return true;
         if (sv.games.isBoardShown && ClickWhenReady(host, sv.games.boardClose)) return true;
+        return false;
+    }
+
+    /// <summary>The cross-promotion's interstitial and the offers, which lie under the launch windows.</summary>
+    bool PromoScreens(HeadlessHost host)
+    {
+        var sv = GameScene.last?.services;
+        if (sv == null) return false;
         if (sv.crossPromo.isInterstitialShown && ClickWhenReady(host, sv.crossPromo.closeButton)) return true;
         var offer = sv.offers.Open();
-        if (offer != null && ClickWhenReady(host, offer.noThanksBtn)) return true;
-        return false;
+        return offer != null && ClickWhenReady(host, offer.noThanksBtn);
     }
 
     /// <summary>In the menu: opens the shop, presses the item to buy, and closes the shop afterwards.</summary>
@@ -200,21 +213,11 @@ public sealed class RunBot
     bool ClickWhenReady(HeadlessHost host, Button button)
     {
         if (button == null || !button.IsInteractable() || !button.isSettled) return false;
-        var r = button.rectTransform.screenRect;
-        var point = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        // A button under another window cannot be pressed; the window on top is dealt with first.
-        var top = EventSystem.current?.RaycastNow(point);
-        if (top != null && !Within(top.transform, button.transform)) return false;
         if (pointerDown) { Release(host); return true; }
-        clickPoint = point;
+        var r = button.rectTransform.screenRect;
+        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         clickFrames = 2;
         return true;
-    }
-
-    static bool Within(Transform t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
     }
 
     bool WantsHold(Car car)

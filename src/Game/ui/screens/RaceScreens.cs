@@ -13,7 +13,7 @@ public static class RaceScreens
     static readonly Color Cyan = new(0f, 0.925f, 1f, 1f), Online = new(0.2f, 0.55f, 0.95f, 1f);
     static readonly Color Toggle = new(0.1f, 0.12f, 0.2f, 0.75f);
 
-    public static void Build(HudBuilder.Screens screens, Car car, Camera cam, Name_Manager names, Countdown_Timer countdown, ModeSelector selector)
+    public static void Build(HudBuilder.Screens screens, Car car, Camera cam, Name_Manager names, Countdown_Timer countdown, ModeSelector selector, Car_AI[] opponents)
     {
         var canvasGo = new GameObject("Race Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
@@ -34,6 +34,8 @@ public static class RaceScreens
         names.playerRecord = info;
         tagPoint.SetActive(false);
         tag.gameObject.name = "Player Name Tag";
+        foreach (var ai in opponents ?? Array.Empty<Car_AI>())
+            BuildTag(tagCanvasGo.transform, tagCanvas, cam, ai.carFollower, ai.GetComponent<playerInfo>(), out _).gameObject.name = "Opponent Name Tag " + ai.AI_Index;
     }
 
     static void BuildCountdown(Transform root, Countdown_Timer c)
@@ -155,9 +157,10 @@ public static class RaceScreens
         parent.transform.localPosition = new Vector3(0, 1.25f, 0);
         point = new GameObject("Name Tag Point", parent.transform);
 
-        var tag = HudFactory.Rect("Name Tag", root, BottomLeft, Vector2.zero, new Vector2(360, 150));
+        // Wide enough for the longest name a player can type (16 wide letters at this size).
+        var tag = HudFactory.Rect("Name Tag", root, BottomLeft, Vector2.zero, new Vector2(560, 150));
         var t = tag.transform;
-        var name = HudFactory.Label("Tag Name", t, Middle, new Vector2(0, 12), new Vector2(360, 56), "", 40, TextAnchor.MiddleCenter, Color.white);
+        var name = HudFactory.Label("Tag Name", t, Middle, new Vector2(0, 12), new Vector2(560, 56), "", 34, TextAnchor.MiddleCenter, Color.white);
         name.richText = false;
         var rank = HudFactory.Label("Tag Rank", t, Middle, new Vector2(0, -36), new Vector2(360, 50), "", 36, TextAnchor.MiddleCenter, ScreenStyle.Gold);
         var crown = Crown(t, new Vector2(0, 62));

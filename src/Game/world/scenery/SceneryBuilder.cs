@@ -33,7 +33,8 @@ public static class SceneryBuilder
     public static SceneryRig Build(Camera camera, SceneryTheme theme)
     {
         if (camera == null) throw new ArgumentNullException(nameof(camera));
-        theme ??= new SceneryTheme();
+        // The theme could not be read (already reported): the scene plays against its plain clear colour.
+        if (theme == null) return null;
         ApplyLook(camera, theme);
 
         var go = new GameObject("Scenery");

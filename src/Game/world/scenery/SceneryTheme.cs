@@ -5,39 +5,35 @@ using static WhirlCrest.Game.JsonFields;
 namespace WhirlCrest.Game;
 
 /// <summary>
-/// The colours of the backdrop, fog and track surface (data/themes/*.json). A missing or wrong file is
-/// reported with the file and field named, and the built-in day colours are used instead.
+/// The colours of the backdrop, fog and track surface (data/themes/*.json, the only home of these values; fog
+/// distances in world units). A missing or wrong file is reported with the file and field named and no
+/// backdrop is built: the scene shows its plain clear colour.
 /// </summary>
 public sealed class SceneryTheme
 {
     public const string DefaultFile = "data/themes/day.json";
 
-    public Color skyTop = new(0.12f, 0.44f, 0.82f);
-    public Color skyMid = new(0.44f, 0.72f, 0.93f);
-    public Color skyBottom = new(0.89f, 0.95f, 0.97f);
-    public Color fog = new(0.82f, 0.92f, 0.96f);
-    public float fogStart = 60f, fogEnd = 660f;
-    public Color hillsFar = new(0.61f, 0.76f, 0.85f);
-    public Color hillsNear = new(0.44f, 0.68f, 0.6f);
-    public Color[] buildings = { new(0.36f, 0.5f, 0.66f), new(0.48f, 0.59f, 0.74f), new(0.31f, 0.42f, 0.57f) };
-    public Color windows = new(1f, 0.91f, 0.66f);
-    public Color clouds = Color.white;
+    public Color skyTop, skyMid, skyBottom, fog;
+    public float fogStart, fogEnd;
+    public Color hillsFar, hillsNear;
+    public Color[] buildings;
+    public Color windows, clouds;
     /// <summary>Multiplies the track surface materials.</summary>
-    public Color track = Color.white;
+    public Color track;
 
     /// <summary>Where the theme came from, for messages.</summary>
-    public string source = "built-in";
+    public string source;
 
-    static readonly string[] Required = { "skyTop", "skyMid", "skyBottom", "fog", "hillsFar", "hillsNear", "buildings" };
+    static readonly string[] Required = { "skyTop", "skyMid", "skyBottom", "fog", "fogStart", "fogEnd", "hillsFar", "hillsNear", "buildings", "windows", "clouds", "track" };
 
-    /// <summary>Reads <paramref name="file"/> (the day theme beside the game by default).</summary>
+    /// <summary>Reads <paramref name="file"/> (the day theme beside the game by default); null when it cannot be used.</summary>
     public static SceneryTheme Load(string file = null)
     {
         string path = file ?? Path.Combine(AppContext.BaseDirectory, DefaultFile);
         if (!File.Exists(path))
         {
-            Debug.LogError($"{path}: theme file not found; using the built-in colours");
-            return new SceneryTheme();
+            Debug.LogError($"{path}: theme file not found; no backdrop");
+            return null;
         }
         try
         {
@@ -47,13 +43,13 @@ public sealed class SceneryTheme
         }
         catch (FormatException e)
         {
-            Debug.LogError($"{e.Message}; using the built-in colours");
+            Debug.LogError($"{e.Message}; no backdrop");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"{path}: {e.Message}; using the built-in colours");
+            Debug.LogError($"{path}: {e.Message}; no backdrop");
         }
-        return new SceneryTheme();
+        return null;
     }
 
     /// <summary>Reads a theme from JSON text; a wrong field throws a <see cref="FormatException"/> naming it.</summary>
@@ -81,6 +77,7 @@ public sealed class SceneryTheme
                 case "windows": t.windows = Hex(p.Value, file, p.Name); break;
                 case "clouds": t.clouds = Hex(p.Value, file, p.Name); break;
                 case "track": t.track = Hex(p.Value, file, p.Name); break;
+                case "units": break;
                 default: Debug.LogWarning($"{file}: unknown field \"{p.Name}\" ignored"); break;
             }
         }

@@ -28,7 +28,9 @@ public class FlipCountingTests
         }
         v.host.Step(5);
         Assert.False(v.car.isGrounded);
-        return Car.flipCount;
+        // The motor counts; the run's shared counter shows the same.
+        Assert.Equal(v.car.motor.flipCount, Car.flipCount);
+        return v.car.motor.flipCount;
     }
 
     [Theory]

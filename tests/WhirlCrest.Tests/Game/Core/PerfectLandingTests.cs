@@ -95,7 +95,7 @@ public class PerfectLandingTests
         void Perfect(float afterGameSeconds)
         {
             v.host.RunFor(afterGameSeconds / v.Tuning.TIMESCALE);
-            Car.flipCount = 1;
+            v.car.motor.flipCount = 1;
             v.car.StartCoroutine(v.car.CheckPefectLanding());
             v.host.Step(3);
             pitches.Add(MathF.Round(v.car.perfectAudioSource.pitch, 3));

@@ -39,7 +39,9 @@ public sealed class EconomyBotSessionTests : IDisposable
     [InlineData(true)]
     public void Bot_sessions_buy_upgrades_move_past_the_first_challenge_and_report_the_economy(bool takeContinue)
     {
-        var args = new List<string> { "--headless", "--bot", "--seconds", "600", "--seed", "3", "--data-dir", dir };
+        // Long enough for a third run even when the bot takes the continue and the first runs go far: the challenge
+        // skip comes after two runs on the same challenge.
+        var args = new List<string> { "--headless", "--bot", "--seconds", "800", "--seed", "3", "--data-dir", dir };
         if (takeContinue) args.Add("--bot-continue");
         var r = Session(args.ToArray());
         string json = r.GetRawText();

@@ -24,25 +24,22 @@ public sealed class GameSceneLookTests : IDisposable
     {
         var look = GameSceneLook.Load();
         Assert.Empty(errors);
-        Assert.True(look.fogEnd > look.fogStart);
+        Assert.NotEqual(GameSceneLook.StandIn().spawn, look.spawn);
     }
 
     [Theory]
-    [InlineData("{\"fogColor\": \"12345\"}", "fogColor")]
-    [InlineData("{\"spawn\": [1]}", "spawn")]
-    [InlineData("{\"fogStart\": \"near\"}", "fogStart")]
-    [InlineData("{\"fogStart\": 300, \"fogEnd\": 100}", "fogEnd")]
+    [InlineData("{\"spawn\": [4, 3], \"ambient\": \"12345\"}", "ambient")]
+    [InlineData("{\"spawn\": [1], \"ambient\": \"FFFFFFFF\"}", "spawn")]
+    [InlineData("{\"ambient\": \"FFFFFFFF\"}", "spawn: missing")]
     [InlineData("{\"spawn\": [1, 2]", "")]
-    public void A_wrong_file_is_named_with_its_field_and_the_built_in_values_hold(string json, string field)
+    public void A_wrong_file_is_named_with_its_field_and_the_stand_in_is_used(string json, string field)
     {
         File.WriteAllText(file, json);
         var look = GameSceneLook.Load(file);
-        var builtIn = new GameSceneLook();
         Assert.Single(errors);
         Assert.Contains(file, errors[0]);
         Assert.Contains(field, errors[0]);
-        Assert.Equal(builtIn.spawn, look.spawn);
-        Assert.Equal(builtIn.fogEnd, look.fogEnd);
+        Assert.Equal(GameSceneLook.StandIn().spawn, look.spawn);
     }
 
     [Fact]
@@ -51,6 +48,6 @@ public sealed class GameSceneLookTests : IDisposable
         var look = GameSceneLook.Load(file + ".absent");
         Assert.Single(errors);
         Assert.Contains("not found", errors[0]);
-        Assert.Equal(new GameSceneLook().fogColor, look.fogColor);
+        Assert.Equal(GameSceneLook.StandIn().ambient, look.ambient);
     }
 }

@@ -137,6 +137,14 @@ public sealed class LinksAndServicesTests : IDisposable
     [Fact]
     public void A_player_who_signed_in_once_is_signed_in_again_silently_and_sees_the_board_a_new_one_is_asked()
     {
+        var settings = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings { network = "online" };
+        try { SignInTwice(); }
+        finally { ServiceSettings.Current = settings; }
+    }
+
+    void SignInTwice()
+    {
         g = new StoreGame();
         var board = Custom_LeaderBoard._instance;
         var games = g.services.games;

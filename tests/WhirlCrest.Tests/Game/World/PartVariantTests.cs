@@ -31,7 +31,7 @@ public class PartVariantTests
     }
 
     [Fact]
-    public void Six_lanes_in_multi_player_sit_at_their_depths_and_a_roller_vehicle_keeps_lane_zero_on_rails()
+    public void Every_racers_lane_in_multi_player_sits_at_its_depth_and_a_roller_vehicle_keeps_lane_zero_on_rails()
     {
         var (_, pm, _) = Track(multi: true);
         pm.laneType = Path_Manager.LANETYPE.MULTI;
@@ -39,8 +39,8 @@ public class PartVariantTests
         pm.ChangeLaneType(true);
         var part = WithLoop(pm);
         Assert.False(Lane(part, 0).gameObject.activeSelf);
-        var depths = new[] { 0f, -4.25f, 4.25f, 8.5f, 12.75f, 17f };
-        for (int k = 1; k < 6; k++)
+        var depths = new[] { 0f, -4.25f, 4.25f, 8.5f, 12.75f, 17f, 21.25f, 25.5f };
+        for (int k = 1; k < 8; k++)
         {
             Assert.True(Lane(part, k).gameObject.activeSelf);
             Assert.Equal(depths[k], Lane(part, k).transform.localPosition.z, 4);
@@ -51,8 +51,8 @@ public class PartVariantTests
 
         pm.ChangeLaneType(false);
         Assert.Equal(Path_Manager.LANETYPE.DUAL, pm.laneType);
-        Assert.Equal(new[] { false, false, true, false, false, false }, Enumerable.Range(0, 6).Select(k => Lane(part, k).gameObject.activeSelf));
-        Assert.Equal(new[] { true, false, true, false, false, false }, part.boostPads.Select(b => b.gameObject.activeSelf));
+        Assert.Equal(new[] { false, false, true, false, false, false, false, false }, Enumerable.Range(0, 8).Select(k => Lane(part, k).gameObject.activeSelf));
+        Assert.Equal(new[] { true, false, true, false, false, false, false, false }, part.boostPads.Select(b => b.gameObject.activeSelf));
     }
 
     [Theory]

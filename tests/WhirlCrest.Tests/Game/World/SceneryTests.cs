@@ -22,7 +22,7 @@ public class SceneryTests
             go.transform.localEulerAngles = new Vector3(47.6f, 0f, 0f);
             cam = go.AddComponent<Camera>();
             cam.fieldOfView = 50f;
-            rig = SceneryBuilder.Build(cam, new SceneryTheme());
+            rig = SceneryBuilder.Build(cam, SceneryTheme.Load(Shipped));
         });
         var host = new HeadlessHost();
         host.Load("SceneryProbe");
@@ -150,7 +150,7 @@ public class SceneryTests
     [InlineData("buildings", "[\"FFFFFF\", \"12345\"]", "buildings[1]")]
     [InlineData("fogEnd", "10", "fogEnd")]
     [InlineData("fogStart", "\"near\"", "fogStart")]
-    public void A_wrong_theme_is_reported_with_file_and_field_and_the_built_in_colours_are_used(string field, string value, string named)
+    public void A_wrong_theme_is_reported_with_file_and_field_and_not_used(string field, string value, string named)
     {
         string text;
         if (field == null) text = value;
@@ -167,11 +167,7 @@ public class SceneryTests
         Debug.Logged += OnLog;
         try
         {
-            var theme = SceneryTheme.Load(file);
-            var builtIn = new SceneryTheme();
-            Assert.Equal("built-in", theme.source);
-            Assert.Equal(builtIn.skyTop, theme.skyTop);
-            Assert.Equal(builtIn.buildings, theme.buildings);
+            Assert.Null(SceneryTheme.Load(file));
             var message = Assert.Single(errors);
             Assert.Contains(file, message);
             Assert.Contains(named, message);
@@ -184,7 +180,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void A_missing_theme_file_is_reported_and_the_game_keeps_its_backdrop()
+    public void A_missing_theme_file_is_reported_and_the_scene_plays_without_a_backdrop()
     {
         var errors = new List<string>();
         void OnLog(LogLevel l, string t) { if (l == LogLevel.Error) errors.Add(t); }
@@ -197,8 +193,9 @@ public class SceneryTests
             var host = new HeadlessHost();
             host.Load("SceneryMissing");
             Assert.Contains("/nonexistent/theme.json", Assert.Single(errors));
-            Assert.Equal(new SceneryTheme().fog, RenderSettings.fogColor);
-            Assert.NotEmpty(rig.strips);
+            Assert.Null(rig);
+            Assert.Null(GameObject.Find("Scenery"));
+            host.Step(3);
             host.Quit();
         }
         finally { Debug.Logged -= OnLog; }

@@ -133,6 +133,6 @@ public class TrackGeneratorTests
         Assert.Equal(start, pm.laneType);
         Assert.Equal(3, seen.Distinct().Count());
         Assert.Equal(new Vector3(0, 0, -4.25f), pm.rightCheckPoint.transform.localPosition);
-        Assert.Equal(new Vector3(0, 0, 17f), pm.leftCheckPoint.transform.localPosition);
+        Assert.Equal(new Vector3(0, 0, 25.5f), pm.leftCheckPoint.transform.localPosition);
     }
 }

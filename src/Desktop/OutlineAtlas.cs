@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace WhirlCrest.Desktop;
+
+/// <summary>
+/// A copy of a font atlas whose glyphs are grown by the outline width, so an outlined text costs one more
+/// pass of quads instead of eight offset copies (on a software rasteriser those copies were a third of a
+/// menu frame). Drawn with the font's own glyph rectangles; the atlas padding holds the grown edge.
+/// </summary>
+internal static unsafe class OutlineAtlas
+{
+    /// <summary>Outline width as a fraction of the drawn size, as the text drawing uses it.</summary>
+    public const float Width = 0.06f;
+
+    /// <summary>The grown atlas of <paramref name="f"/>, or an empty texture (id 0) when it cannot be made.</summary>
+    public static Texture2D Build(Font f, int baseSize)
+    {
+        var img = Raylib.LoadImageFromTexture(f.Texture);
+        if (img.Data == null) return default;
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height;
+        var src = (byte*)img.Data;
+        var alpha = new byte[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 4 + 3];
+
+        // The eight copies sit at this distance in the eight compass directions; their union is what they drew.
+        float r = Width * baseSize;
+        Span<float> dx = stackalloc float[8], dy = stackalloc float[8];
+        for (int k = 0; k < 8; k++) { dx[k] = MathF.Cos(k * MathF.PI / 4) * r; dy[k] = MathF.Sin(k * MathF.PI / 4) * r; }
+        for (int i = 0; i < w * h; i++) { src[i * 4] = src[i * 4 + 1] = src[i * 4 + 2] = 255; src[i * 4 + 3] = 0; }
+
+        int pad = Math.Max(f.GlyphPadding, (int)MathF.Ceiling(r));
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            var rec = f.Recs[g];
+            int x0 = Math.Max(0, (int)rec.X - pad), y0 = Math.Max(0, (int)rec.Y - pad);
+            int x1 = Math.Min(w, (int)(rec.X + rec.Width) + pad), y1 = Math.Min(h, (int)(rec.Y + rec.Height) + pad);
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    // Eight translucent copies blended over each other cover 1 − Π(1 − aₖ).
+                    float clear = 1f;
+                    for (int k = 0; k < 8; k++) clear *= 1f - Sample(alpha, w, h, x - dx[k], y - dy[k]);
+                    src[(y * w + x) * 4 + 3] = (byte)MathF.Round((1f - clear) * 255f);
+                }
+        }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    static float Sample(byte[] a, int w, int h, float x, float y)
+    {
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        float fx = x - ix, fy = y - iy;
+        float v00 = At(a, w, h, ix, iy), v10 = At(a, w, h, ix + 1, iy), v01 = At(a, w, h, ix, iy + 1), v11 = At(a, w, h, ix + 1, iy + 1);
+        return ((v00 * (1 - fx) + v10 * fx) * (1 - fy) + (v01 * (1 - fx) + v11 * fx) * fy) / 255f;
+    }
+
+    static float At(byte[] a, int w, int h, int x, int y) => x < 0 || y < 0 || x >= w || y >= h ? 0f : a[y * w + x];
+}
