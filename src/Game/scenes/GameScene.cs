@@ -63,6 +63,8 @@ public static class GameScene
         managers.AddComponent<RaceLook>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
+        managers.AddComponent<RunTape>();
+        managers.AddComponent<GhostRun>();
 
         yield return 0.25f;
 
