@@ -324,6 +324,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
     void SetOnTrack(Vector2 at)
     {
         if (motor?.rb == null) return;
+        at = TrackSearch.Clear(at);
         var rb = motor.rb;
         rb.position = at;
         rb.rotation = 0f;
