@@ -6,8 +6,9 @@ namespace WhirlCrest.Desktop;
 
 /// <summary>
 /// <c>--icon DIR</c>: draws the icon scene once, large, into an off-screen square and writes it scaled down
-/// to the usual icon sizes as DIR/whirlcrest-SIZE.png (with a see-through background). Release builds make
-/// their icons this way, so the icon is always the car the game draws.
+/// to the usual icon sizes as DIR/whirlcrest-SIZE.png (with a see-through background), plus DIR/whirlcrest.ico
+/// holding the sizes up to 256 for the Windows executable. Release builds make their icons this way, so the
+/// icon is always the car the game draws.
 /// </summary>
 internal static class IconExport
 {
@@ -66,6 +67,7 @@ internal static class IconExport
                 Raylib.UnloadImage(img);
             }
             Raylib.UnloadImage(full);
+            if (ok) ok = WriteIco(dir);
             return ok ? 0 : 1;
         }
         catch (Exception e)
@@ -79,5 +81,41 @@ internal static class IconExport
             world.Unload();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A Windows icon file whose images are the PNGs themselves (read by Windows since Vista).</summary>
+    static bool WriteIco(string dir)
+    {
+        var images = Sizes.Where(s => s <= 256).Select(s => (size: s, png: File.ReadAllBytes(Path.Combine(dir, $"whirlcrest-{s}.png")))).ToList();
+        string file = Path.GetFullPath(Path.Combine(dir, "whirlcrest.ico"));
+        try
+        {
+            using var w = new BinaryWriter(File.Create(file));
+            w.Write((ushort)0);
+            w.Write((ushort)1);
+            w.Write((ushort)images.Count);
+            int offset = 6 + 16 * images.Count;
+            foreach (var (size, png) in images)
+            {
+                // 256 is written as 0 in the one-byte width and height.
+                w.Write((byte)(size & 0xFF));
+                w.Write((byte)(size & 0xFF));
+                w.Write((byte)0);
+                w.Write((byte)0);
+                w.Write((ushort)1);
+                w.Write((ushort)32);
+                w.Write(png.Length);
+                w.Write(offset);
+                offset += png.Length;
+            }
+            foreach (var (_, png) in images) w.Write(png);
+        }
+        catch (IOException e)
+        {
+            WhirlCrest.Engine.Debug.LogError("icon: could not write " + file + ": " + e.Message);
+            return false;
+        }
+        Console.WriteLine(file);
+        return true;
     }
 }

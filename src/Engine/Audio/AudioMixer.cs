@@ -9,6 +9,21 @@ namespace WhirlCrest.Engine;
 public static class AudioMixer
 {
     static readonly List<AudioSource> sources = new();
+    /// <summary>Sounds just stopped or switched off, faded out over the next buffer so they end without a click.</summary>
+    static readonly List<Tail> tails = new();
+
+    struct Tail { public AudioClip clip; public double position, step; public float gain; public bool loop; }
+
+    /// <summary>Keeps what <paramref name="s"/> is sounding for one last, fading buffer (only while a device listens).</summary>
+    internal static void FadeOut(AudioSource s)
+    {
+        if (!outputActive || s.mixGain <= 0f) return;
+        float pitch = s.mixPitch > 0f ? s.mixPitch : s.pitch;
+        if (s.playing && !s.paused && s.clip != null && s.clip.isLoaded)
+            tails.Add(new Tail { clip = s.clip, position = s.position, step = pitch, gain = s.mixGain, loop = s.loop });
+        foreach (var o in s.oneShots)
+            if (o.clip.isLoaded) tails.Add(new Tail { clip = o.clip, position = o.position, step = pitch, gain = s.mixGain * o.volume });
+    }
     static readonly Dictionary<string, int> oneShotCounts = new();
     static readonly Dictionary<string, int> playCounts = new();
 
@@ -60,6 +75,7 @@ public static class AudioMixer
     /// <summary>Moves every sound on by <paramref name="seconds"/> without producing samples.</summary>
     public static void Advance(float seconds)
     {
+        tails.Clear();
         if (AudioListener.pause || !(seconds > 0)) return;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -77,6 +93,7 @@ public static class AudioMixer
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 var o = s.oneShots[k];
+                if (o.fadeOut) { s.oneShots.RemoveAt(k); continue; }
                 o.position += seconds * (double)o.clip.frequency * s.pitch;
                 if (o.position >= o.clip.sampleCount) s.oneShots.RemoveAt(k);
                 else s.oneShots[k] = o;
@@ -119,12 +136,43 @@ public static class AudioMixer
                 var o = s.oneShots[k];
                 if (!o.clip.isLoaded) { o.clip.LoadInBackground(); continue; }
                 double ratio = o.clip.frequency / (double)sampleRate;
-                var ramp = new Ramp(fromGain * o.volume, gain * o.volume, ratio * fromPitch, ratio * s.pitch, output.Length);
-                if (!Render(o.clip, ref o.position, ramp, false, output)) s.oneShots.RemoveAt(k);
+                var ramp = new Ramp(fromGain * o.volume, o.fadeOut ? 0f : gain * o.volume, ratio * fromPitch, ratio * s.pitch, output.Length);
+                if (!Render(o.clip, ref o.position, ramp, false, output) || o.fadeOut) s.oneShots.RemoveAt(k);
                 else s.oneShots[k] = o;
             }
         }
-        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        foreach (var t in tails)
+        {
+            double position = t.position;
+            var ramp = new Ramp(t.gain, 0f, t.clip.frequency / (double)sampleRate * t.step, t.clip.frequency / (double)sampleRate * t.step, output.Length);
+            Render(t.clip, ref position, ramp, t.loop, output);
+        }
+        tails.Clear();
+        Limit(output);
+    }
+
+    /// <summary>The master gain the limiter last applied (1 while nothing is too loud).</summary>
+    public static float limiterGain { get; private set; } = 1f;
+    const float LimitCeiling = 0.9f, LimitRelease = 0.02f;
+
+    /// <summary>
+    /// Keeps the sum of many sounds under the ceiling: the master gain glides down over the buffer to what its
+    /// peak needs and recovers slowly after, so a loud moment is turned down rather than clipped. The final clamp
+    /// only catches the first samples of a sudden overload.
+    /// </summary>
+    static void Limit(Span<float> output)
+    {
+        float peak = 0f;
+        foreach (var x in output) peak = MathF.Max(peak, MathF.Abs(x));
+        float need = peak > LimitCeiling ? LimitCeiling / peak : 1f;
+        float next = need < limiterGain ? need : MathF.Min(1f, MathF.Min(need, limiterGain + LimitRelease));
+        float g = limiterGain, step = output.Length > 0 ? (next - limiterGain) / output.Length : 0f;
+        for (int i = 0; i < output.Length; i++)
+        {
+            g += step;
+            output[i] = Math.Clamp(output[i] * g, -1f, 1f);
+        }
+        limiterGain = next;
     }
 
     /// <summary>Gain and read step at the start and end of a buffer, moved linearly sample by sample.</summary>
@@ -146,6 +194,16 @@ public static class AudioMixer
     {
         int n = clip.sampleCount;
         if (n == 0) return loop;
+        if (ramp.gain == 0f && ramp.gainStep == 0f)
+        {
+            // Silent (a source at volume 0, like the runner's steps while driving): only the place moves on.
+            int len = output.Length;
+            position += ramp.step * len + ramp.stepStep * len * (len - 1) / 2.0;
+            if (position < n) return true;
+            if (!loop) return false;
+            position %= n;
+            return true;
+        }
         if (clip.is16Bit) return Render16(clip.pcm16, ref position, ramp, loop, output);
         var data = clip.samples;
         float gain = ramp.gain;
@@ -195,6 +253,8 @@ public static class AudioMixer
     [ResetOnSceneBuild]
     static void DropSourcesOfOtherScenes()
     {
+        limiterGain = 1f;
+        tails.Clear();
         for (int i = sources.Count - 1; i >= 0; i--)
             if (!Live(sources[i])) { sources[i].registered = false; sources.RemoveAt(i); }
     }

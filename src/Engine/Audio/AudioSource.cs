@@ -7,7 +7,7 @@ namespace WhirlCrest.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    internal struct OneShot { public AudioClip clip; public double position; public float volume; }
+    internal struct OneShot { public AudioClip clip; public double position; public float volume; public bool fadeOut; }
 
     public AudioClip clip;
     public bool loop;
@@ -42,7 +42,15 @@ public sealed class AudioSource : Component
     {
         if (clip == null) { Debug.LogWarning($"{name}: Play with no clip"); return; }
         if (!isActiveAndEnabled) return;
-        if (!(playing && paused)) position = 0;
+        // Restarting a clip that is sounding cuts it mid-wave: the cut-off part fades out over one mix buffer instead.
+        if (playing && !paused && position > 0 && position < clip.sampleCount)
+            oneShots.Add(new OneShot { clip = clip, position = position, volume = 1f, fadeOut = true });
+        if (!(playing && paused))
+        {
+            position = 0;
+            // A fresh start takes its pitch at once (a flip or coin set it just before): no glide into the note.
+            mixPitch = -1f;
+        }
         playing = true;
         paused = false;
         AudioMixer.CountPlay(clip);
@@ -54,6 +62,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
+        AudioMixer.FadeOut(this);
         playing = paused = resumeOnEnable = false;
         position = 0;
         oneShots.Clear();
@@ -78,6 +87,7 @@ public sealed class AudioSource : Component
     public override void OnDisable()
     {
         resumeOnEnable = playing && !paused;
+        AudioMixer.FadeOut(this);
         playing = false;
         oneShots.Clear();
         AudioMixer.Unregister(this);

@@ -65,6 +65,14 @@ public sealed class Material
         version++;
     }
 
+    Vector2 textureOffset;
+    /// <summary>Offset of the main texture, in texture widths (for hosts that draw textured meshes).</summary>
+    public Vector2 mainTextureOffset
+    {
+        get => textureOffset;
+        set { if (textureOffset != value) { textureOffset = value; version++; } }
+    }
+
     /// <summary>"_Color" × "_MainColor": the tint the host multiplies every vertex colour by.</summary>
     public Color tint => colors[ColorProperty] * colors[MainColor];
 

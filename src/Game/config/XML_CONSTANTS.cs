@@ -108,6 +108,13 @@ public partial class XML_CONSTANTS : Component
         record = null;
         try
         {
+            // A cache larger than any download may be (left by an older build) would stall every start.
+            long size = new FileInfo(persistantPath).Length, limit = ConfigServerSettings.Current.maxBodyBytes;
+            if (size > limit)
+            {
+                Debug.LogWarning($"{persistantPath}: {size} bytes, over the limit of {limit}; the shipped configuration stays");
+                return false;
+            }
             var r = XMLOp.Deserialize<CONSTATNS>(persistantPath);
             string problem = ConfigRecordCheck.Problem(r);
             if (problem != null)

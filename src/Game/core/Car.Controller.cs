@@ -41,6 +41,7 @@ public partial class Car
         m.TrackContact += OnTrackContact;
         m.RoofContact += OnRoofContact;
         m.Fell += OnFell;
+        m.FellIntoPit += FellIntoPit;
     }
 
     /// <summary>The motor's gate each step: control only while the run is live, the vehicle up and fuel left.</summary>

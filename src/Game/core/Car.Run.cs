@@ -111,6 +111,12 @@ public partial class Car
             fuelDisplayMode = 0;
         }
         if (rb != null) rb.centerOfMass = initialCenterMass;
+        var display = FuelToggle.instance;
+        if (display != null)
+        {
+            display._fuelmode = fuelDisplayMode == 1 ? FuelToggle.FUELMODE.ENERGY : FuelToggle.FUELMODE.FUEL;
+            display.Update_GUI();
+        }
         AI_Manager.instance?.ResetAI_Vehicles();
     }
 
@@ -233,16 +239,22 @@ public partial class Car
         }
     }
 
-    /// <summary>How far below the last ground a vehicle may fall before the run counts it lost.</summary>
+    /// <summary>How far below the last ground contact a vehicle may fall before the run counts it lost.</summary>
     public const float FallOffDepth = VehicleMotor.FallOffDepth;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
-    /// far enough below the last ground it touched (the motor tells), the run ends as a crash.
+    /// far enough below the last ground it touched (the motor tells), the run ends as a crash, shown as one, and
+    /// a continue sets the vehicle down on the track past the gap rather than in the void.
     /// </summary>
     void OnFell()
     {
         if (!GameData.isStarted) return;
+        smokeParticle_Black?.gameObject.SetActive(true);
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_Flipped_Gameover);
+        CustomHaptic.instance?.Trigger_Heavy();
+        pitRespawn = TrackSearch.Ahead(motor.lastGround);
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
     }
@@ -438,13 +450,21 @@ public partial class Car
         smokeParticle_Black?.gameObject.SetActive(false);
         hud?.zu_Lowfuel?.CustomDisable();
         inv?.CalculateLevelTarget();
-        if (IsSinglePlayer) hud?.lbl_bestscore?.gameObject.SetActive(true);
+        if (hud?.lbl_bestscore != null)
+        {
+            // Back to the menu's plain best score, whatever the new-best pulse had reached.
+            Tweens.Kill(hud.lbl_bestscore);
+            hud.lbl_bestscore.color = Color.white;
+            if (IsSinglePlayer) hud.lbl_bestscore.gameObject.SetActive(true);
+        }
         isMultiplayerDown = false;
         isFlipDisabled = false;
         isEmptyFuelStage = false;
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
         Path_Manager.instance?.ResetPath();
+        CityGenerator.instance?.ResetAll_City();
+        CityGenerator.instance?.ChangeMode();
         ResetPlayer();
         if (!IsSinglePlayer)
         {
@@ -509,6 +529,8 @@ public partial class Car
 
     public void Continue_Successfull()
     {
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_afterContinue);
         GameData.isStarted = true;
         isLowFuelDone = false;
         gameOverType = GameOverType.FALL;
@@ -601,13 +623,23 @@ public partial class Car
         tut?.finish_Tutorial();
     }
 
+    /// <summary>The best-score label's colour while the run beats the best score.</summary>
+    public static readonly Color NewBestColor = new(1f, 0.84f, 0.2f, 1f);
+
     public void Make_HighScore_Efects()
     {
         if (is_highScoreEffect_done) return;
         var best = Hud?.lbl_bestscore;
         best?.gameObject.SetActive(true);
         Hud?.lbl_score?.gameObject.SetActive(false);
-        if (best != null) HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        var audio = AudioManager.instance;
+        audio?.PlayOneShot(audio.clip_NewHighScore);
+        if (best != null)
+        {
+            // Gold while it is a new best: white pulsing towards clear read as a greyed-out label over the sky.
+            best.color = new Color(NewBestColor.r, NewBestColor.g, NewBestColor.b, best.color.a);
+            HudTweens.Fade(best, 0.1f, 0.2f).SetLoops(20, LoopType.Yoyo);
+        }
         is_highScoreEffect_done = true;
     }
 

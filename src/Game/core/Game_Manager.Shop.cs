@@ -13,7 +13,7 @@ public sealed partial class Game_Manager
         if (isHolidayInapp)
         {
             Grey(shop.btn_Holiday, shop.btn_Holiday_CGroup);
-            StopDecoration(shop.btn_Holiday_Hat_DT, shop.btn_Holiday_Shine_Particle);
+            StopDecoration(shop.btn_Holiday_Hat_DT, shop.btn_Holiday_Shine_Particle, shop.btn_Holiday_CGroup);
         }
         if (isStarterKitInapp) Grey(shop.btn_Starter, shop.btn_Starter_CGroup);
         if (isNicePackInapp) Grey(shop.btn_Nice, shop.btn_Nice_CGroup);
@@ -21,7 +21,7 @@ public sealed partial class Game_Manager
         if (isEpicPackInapp)
         {
             Grey(shop.btn_Epic, shop.btn_Epic_CGroup);
-            StopDecoration(shop.btn_Epic_Hat_DT, shop.btn_Epic_Shine_Particle);
+            StopDecoration(shop.btn_Epic_Hat_DT, shop.btn_Epic_Shine_Particle, shop.btn_Epic_CGroup);
         }
     }
 
@@ -31,9 +31,12 @@ public sealed partial class Game_Manager
         if (group != null) group.alpha = OwnedButtonAlpha;
     }
 
-    static void StopDecoration(TweenAnimation hat, GameObject shine)
+    static void StopDecoration(TweenAnimation hat, GameObject shine, CanvasGroup group)
     {
         hat?.DOKill();
         shine?.SetActive(false);
+        // The glow that sweeps across the bundle's face, when the button's group has one.
+        var glow = group?.GetComponentInChildren<glowTween>(true);
+        if (glow != null) glow.gameObject.SetActive(false);
     }
 }

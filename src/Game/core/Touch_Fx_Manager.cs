@@ -67,6 +67,8 @@ public sealed class Touch_Fx_Manager : Component
     /// <summary>True while the play area is held.</summary>
     public static bool isTouchDetectPressed;
     public static event Action onTouchDetectClicked;
+    /// <summary>The hold as this frame's input makes it, each frame the play area is read (run recordings listen here).</summary>
+    public static event Action<bool> holdSampled;
 
     public MainMenu mainMenu = new();
     public Settings settings = new();
@@ -95,6 +97,7 @@ public sealed class Touch_Fx_Manager : Component
         instance = null;
         isTouchDetectPressed = false;
         onTouchDetectClicked = null;
+        holdSampled = null;
     }
 
     public override void Awake()
@@ -137,6 +140,7 @@ public sealed class Touch_Fx_Manager : Component
         if (keyPress && !Input.GetKey(KeyCode.Space) && !Input.GetKey(KeyCode.GamepadA)) keyPress = false;
 
         bool state = pointerPress || keyPress;
+        holdSampled?.Invoke(state);
         if (state != isTouchDetectPressed) OnTouchDetect(state);
         lastState = isTouchDetectPressed;
     }

@@ -153,8 +153,24 @@ public sealed class Booster_Manager : Component
         if (b == null) return;
         bool single = Game_Manager.instance == null || Game_Manager.instance.mode_game == _GAMEMODE.SINGLE_PLAYER;
         if (!b.isTicking && Game_Manager.seassionCount > 1 && (single || !string.IsNullOrEmpty(Name_Manager.instance?.playerName)))
-            Other(b, 1)?.GetComponent<Button>()?.onClick.Invoke();
+            ClickQuietly(Other(b, 1)?.GetComponent<Button>());
         if (b.isTicking) ZuGlobal.CustomActive(Other(b, 2), true);
+    }
+
+    /// <summary>Performs a button's click without its tap sound and vibration: the game opens the offer, not the player.</summary>
+    static void ClickQuietly(Button button)
+    {
+        if (button == null) return;
+        var haptic = button.GetComponent<Ui_Haptic>();
+        var sound = button.GetComponent<Ui_Button_Sound>();
+        if (haptic != null) haptic.isEnabled = false;
+        if (sound != null) sound.isEnabled = false;
+        try { button.onClick.Invoke(); }
+        finally
+        {
+            if (haptic != null) haptic.isEnabled = true;
+            if (sound != null) sound.isEnabled = true;
+        }
     }
 
     static GameObject Other(BOOSTER b, int i) => b.otherObjects != null && i < b.otherObjects.Length ? b.otherObjects[i] : null;

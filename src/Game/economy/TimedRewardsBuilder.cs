@@ -103,6 +103,9 @@ public static class TimedRewardsBuilder
         p.boosterTake.onClick.AddListener(() => m.Booster_Click(0));
         p.boosterClose.onClick.AddListener(() => offer.SetActive(false));
         p.boosterOpen.onClick.AddListener(() => offer.SetActive(true));
+        // A tap on it sounds and vibrates like every other button (not the automatic opening at launch).
+        p.boosterOpen.gameObject.AddComponent<Ui_Button_Sound>();
+        p.boosterOpen.gameObject.AddComponent<Ui_Haptic>().type = HAPTIC_TYPE.LIGHT;
         offer.SetActive(false);
 
         b.otherObjects = new[] { offer, p.boosterOpen.gameObject, badge.gameObject, p.boosterClose.gameObject };

@@ -25,10 +25,11 @@ public sealed class CommandLineSwitch
     {
         this.name = name; this.kind = kind; this.valueName = valueName; this.help = help;
         this.min = min; this.max = max; this.choices = choices;
-        this.apply = apply ?? ((o, v) => o.extra[name] = v);
+        // Every accepted value is readable through Value(name), whether or not the row also sets a field.
+        this.apply = (o, v) => { o.extra[name] = v; apply?.Invoke(o, v); };
     }
 
-    /// <summary>A bare switch (also takes "true"/"false"). Read with <see cref="GameOptions.Flag"/> unless <paramref name="apply"/> sets a field.</summary>
+    /// <summary>A bare switch (also takes "true"/"false"), read with <see cref="GameOptions.Flag"/>; <paramref name="apply"/> may also set a field.</summary>
     public static CommandLineSwitch Flag(string name, string help, Action<GameOptions> apply = null) =>
         new(name, Kind.Flag, "", help, 0, 0, null, apply == null ? null : (o, v) => { if (v == "true") apply(o); });
 

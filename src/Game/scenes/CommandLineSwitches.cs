@@ -15,7 +15,8 @@ public static class CommandLineSwitches
     static readonly string[] AdDemos = { "banner", "interstitial", "rewarded" };
     static readonly string[] TrackLanes = { "single", "multi" };
     static readonly string[] Modes = { "single", "multi" };
-    static readonly string[] Looks = { "shop", "leaderboard" };
+    static readonly string[] Skills = { "novice", "casual", "expert" };
+    static readonly string[] Looks = { "shop", "leaderboard", "coin-warning", "standings" };
     static readonly string[] StoreIds = { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012" };
     static readonly string[] TestModes = Enum.GetNames<Test_Manager.TESTMODE>();
     static readonly string[] OfflineTestModes = Enum.GetNames<Test_Manager.OFFLINE_TESTMODE>();
@@ -27,6 +28,15 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("headless", "no window; the game loop runs as fast as the machine allows", o => o.headless = true),
         CommandLineSwitch.Flag("bot", "a built-in player plays the game", o => o.bot = true),
         CommandLineSwitch.Flag("bot-continue", "the bot takes the continue offer instead of declining it"),
+        CommandLineSwitch.Choice("bot-skill", () => Skills, "the bot plays as a player of that skill (turns the bot on)", (o, v) => { o.bot = true; o.extra["bot-skill"] = v; }),
+        CommandLineSwitch.Text("runs-log", "FILE", "headless: write one JSON object a line per run as it ends"),
+        CommandLineSwitch.Text("replay", "FILE", "play a run recording to its end, in the window or headless"),
+        // The balance report reads its own switches from the raw command line (--record may repeat); they are listed here for --help.
+        CommandLineSwitch.Text("balance-report", "DIR", "run bot players in child processes and write a balance report into DIR"),
+        CommandLineSwitch.Whole("players", "N", 1, 10000, "balance report: bot players per tuning record"),
+        CommandLineSwitch.Number("hours", "H", 0, 1000, "balance report: simulated hours per player"),
+        CommandLineSwitch.Text("record", "FILE", "balance report: a tuning record file to play (may be given more than once)"),
+        CommandLineSwitch.Whole("jobs", "J", 1, 1024, "balance report: child processes at once (default: the machine's cores)"),
         CommandLineSwitch.FreeText("bot-name", "TEXT", "the bot types TEXT into the name field (multi-player mode) and confirms it"),
         CommandLineSwitch.Number("seconds", "S", 0, MaxSeconds, "stop after S seconds of game time (headless default 60)", (o, v) => o.seconds = v),
         CommandLineSwitch.Whole("seed", "N", int.MinValue, int.MaxValue, "seed the global random generator", (o, v) => o.seed = (int)v),
@@ -53,7 +63,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("store-fail-purchase", "pressing pay in the store's dialog fails the purchase"),
         CommandLineSwitch.Flag("store-duplicate", "the store reports every success twice"),
         CommandLineSwitch.Number("store-late", "S", 0, 3600, "the store's answers arrive S seconds (real time) late"),
-        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels into DIR, then exit"),
+        CommandLineSwitch.Text("icon", "DIR", "draw the game's icon (the car mid-flip on a disc) as PNGs of 16 to 512 pixels and a .ico into DIR, then exit"),
         CommandLineSwitch.Text("dump-sounds", "DIR", "write every sound as a 44.1 kHz 16-bit WAV with its spectrogram PNG into DIR, then exit"),
         CommandLineSwitch.Choice("mode", () => Modes, "start in single-player or multi-player mode, as if that mode were saved"),
         CommandLineSwitch.Url("config-server", "fetch the configuration file from this server at launch", (o, v) => o.configServer = v),

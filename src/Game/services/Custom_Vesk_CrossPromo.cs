@@ -22,6 +22,9 @@ public sealed class Custom_Vesk_CrossPromo : Component
 
     public override void Start()
     {
+        // The back key closes the package's full-screen panel like any other window.
+        var close = package?.closeButton;
+        if (close != null && close.GetComponent<Android_Back_Button>() == null) Android_Back_Button.Mark(close);
         package?.LoadAndShowInterstitial();
         screenWidth = MathF.Max(Screen.width, Screen.height);
         screenHeight = MathF.Min(Screen.width, Screen.height);

@@ -15,8 +15,8 @@ public sealed class ServiceSettings
     public readonly Dictionary<string, string> links = new();
     public string GameName = "", GameCode = "", supportMail = "";
     public string DEV_KEY = "", ANDROID_APP_ID = "", iOS_APP_ID = "";
-    /// <summary>"online" or "offline": whether the desktop reports a network to the games service.</summary>
-    public string network = "online";
+    /// <summary>Whether the games service sees a network: "desktop" asks the machine, "online" and "offline" say so outright.</summary>
+    public string network = "desktop";
     public string playerName = "";
 
     static ServiceSettings current;
@@ -26,7 +26,19 @@ public sealed class ServiceSettings
         set => current = value;
     }
 
-    public bool hasNetwork => !string.Equals(network, "offline", StringComparison.OrdinalIgnoreCase);
+    public bool hasNetwork => network?.ToLowerInvariant() switch
+    {
+        "offline" => false,
+        "online" => true,
+        _ => DesktopHasNetwork(),
+    };
+
+    /// <summary>Any interface up other than loopback; a machine that cannot say counts as offline.</summary>
+    static bool DesktopHasNetwork()
+    {
+        try { return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
+        catch (System.Net.NetworkInformation.NetworkInformationException) { return false; }
+    }
 
     public string Link(string name) => links.TryGetValue(name, out var v) ? v : "";
 
@@ -56,7 +68,7 @@ public sealed class ServiceSettings
             else Debug.LogWarning($"{file}: no \"attribution\" object; the attribution keys are empty.");
             if (root.TryGetProperty("gamesService", out var g) && g.ValueKind == JsonValueKind.Object)
             {
-                s.network = Text(g, "network", file + " gamesService", required: false) is { Length: > 0 } n ? n : "online";
+                s.network = Text(g, "network", file + " gamesService", required: false) is { Length: > 0 } n ? n : "desktop";
                 s.playerName = Text(g, "playerName", file + " gamesService", required: false);
             }
         }

@@ -103,13 +103,15 @@ public sealed class Coin_Beizer : Component
             t.position = new Vector3(centerPos.x, centerPos.y, 0);
             p.coinObject.SetActive(true);
             Vector3 dest = DestinationObj != null ? DestinationObj.position : (Vector3)centerPos;
-            var seq = Tweens.Sequence()
+            // Hooked at once: a new burst may stop this routine in the frame's wait, and a coin whose
+            // completion was never hooked would stay on the counter with its pool entry taken for good.
+            Tweens.Sequence()
                 .AppendInterval(GameRandom.Range(_Min_Expand_Dealy, _Max_Expand_Dealy))
                 .Append(t.DOMove(new Vector3(coin_startPos[i].x, coin_startPos[i].y, 0), GameRandom.Range(_Min_Expand_Duration, _Max_Expand_Duration)))
                 .AppendInterval(GameRandom.Range(_Min_Dest_Dealy, _Max_Dest_Dealy))
-                .Append(t.DOMove(dest, GameRandom.Range(_Min_Dest_Duration, _Max_Dest_Duration)).SetEase(Ease.InQuad));
+                .Append(t.DOMove(dest, GameRandom.Range(_Min_Dest_Duration, _Max_Dest_Duration)).SetEase(Ease.InQuad))
+                .OnComplete(p.finish);
             yield return WaitForEndOfFrame.Instance;
-            seq.OnComplete(p.finish);
             yield return WaitForEndOfFrame.Instance;
         }
         yield return null;

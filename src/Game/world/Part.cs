@@ -88,7 +88,7 @@ public sealed class Part : Component
         for (int i = 0; i < rollerMeshObj.Length; i++) rollerMeshObj[i].gameObject.SetActive(roller);
     }
 
-    /// <summary>Shows the lanes of the generator's lane type; loops and rings only on a single lane.</summary>
+    /// <summary>Shows the lanes of the generator's lane type; rings only on a single lane, loops only in single-player mode.</summary>
     public void Set_Lane_Type()
     {
         var pmi = Path_Manager.instance;
@@ -100,7 +100,9 @@ public sealed class Part : Component
             foreach (var set in hoverSet)
                 for (int j = 1; j < set.sm_hoverMeshes.Length; j++) set.sm_hoverMeshes[j].gameObject.SetActive(false);
             for (int j = 1; j < boostPads.Length; j++) boostPads[j].gameObject.SetActive(false);
-            ActivateLoop(true);
+            // A race on one lane shares the loop with the opponents: its colliders switch as each racer passes,
+            // so one racer's pass would leave the exit wall across the next one's way in. Races skip the loop.
+            ActivateLoop(!TrackLinks.MultiPlayer);
             ActivateFireRings(true);
         }
         else if (type == Path_Manager.LANETYPE.MULTI)

@@ -17,10 +17,6 @@ public sealed class PitFloor : Component
         get { var w = transform.TransformPoint(new Vector3(respawnLocal.x, respawnLocal.y, 0f)); return new Vector2(w.x, w.y); }
     }
 
-    public override void OnTriggerEnter2D(Collider2D other)
-    {
-        var car = other.gameObject.GetComponentInParent<Car>();
-        if (car != null) { car.FellIntoPit(this); return; }
-        other.gameObject.GetComponentInParent<Car_AI>()?.FellIntoPit(this);
-    }
+    // Told to the vehicle's motor, whoever drives it: the player's run and every other racer listen there.
+    public override void OnTriggerEnter2D(Collider2D other) => other.gameObject.GetComponentInParent<VehicleMotor>()?.RaiseFellIntoPit(this);
 }

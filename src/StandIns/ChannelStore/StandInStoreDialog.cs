@@ -25,7 +25,7 @@ sealed class StandInStoreDialog
         var ink = new Color(0.12f, 0.13f, 0.18f, 1f);
         name = AdUi.Label("Channel Store Item", p, Centre, new Vector2(0, 130), new Vector2(860, 90), "", 64, ink);
         description = AdUi.Label("Channel Store Description", p, Centre, new Vector2(0, 40), new Vector2(860, 80), "", 48, new Color(0.3f, 0.32f, 0.4f, 1f));
-        AdUi.Label("Channel Store Price Caption", p, Centre, new Vector2(-90, -55), new Vector2(200, 90), "价格", 48, new Color(0.3f, 0.32f, 0.4f, 1f), TextAnchor.MiddleRight);
+        AdUi.Label("Channel Store Price Caption", p, Centre, new Vector2(-115, -55), new Vector2(200, 90), "价格", 48, new Color(0.3f, 0.32f, 0.4f, 1f), TextAnchor.MiddleRight);
         price = AdUi.Label("Channel Store Price", p, Centre, new Vector2(110, -55), new Vector2(200, 90), "", 64, new Color(0.9f, 0.35f, 0.1f, 1f), TextAnchor.MiddleLeft);
         pay = AdUi.Button("Channel Store Pay", p, Centre, new Vector2(200, -210), new Vector2(340, 120), "支付", new Color(0.2f, 0.72f, 0.4f, 1f), store.Pay);
         cancel = AdUi.Button("Channel Store Cancel", p, Centre, new Vector2(-200, -210), new Vector2(340, 120), "取消", new Color(0.55f, 0.57f, 0.63f, 1f), store.Cancel);

@@ -144,8 +144,13 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(new[] { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f }, buf.Select(x => MathF.Round(x, 4)));
         b.Play();
         b.PlayOneShot(b.clip);
+        // 0.7 + 0.9 + 0.9: the master gain glides down to keep the sum under 0.9; nothing passes full scale.
         AudioMixer.Mix(buf, 400);
-        Assert.All(buf, x => Assert.Equal(1f, x));
+        Assert.All(buf, x => Assert.InRange(x, -1f, 1f));
+        Assert.True(buf[^1] <= 0.9001f, $"end of the first loud buffer: {buf[^1]}");
+        AudioMixer.Mix(buf, 400);
+        Assert.All(buf, x => Assert.InRange(x, 0.5f, 0.9001f));
+        Assert.True(AudioMixer.limiterGain < 0.6f);
         // The ramp clip ran out inside that buffer.
         Assert.False(a.isPlaying);
     }
@@ -246,6 +251,11 @@ public sealed class AudioTests : IDisposable
         Assert.True(SampleStats.MaxStep(buf) < 0.5f / buf.Length * 1.5f, $"step {SampleStats.MaxStep(buf)}");
         Assert.InRange(buf[0], 0.49f, 0.5f);
         Assert.True(buf[^1] < 0.01f);
+        // Silent, the clip still moves on at its pace, so it comes back in time.
+        float silentFrom = a.time;
+        AudioMixer.Mix(buf, 1000);
+        Assert.Equal(0f, SampleStats.Peak(buf));
+        Assert.Equal(silentFrom + 0.1f, a.time, 4);
 
         // Pitch 1 to 3: the read position moves by about the average step (2 per output sample), not by 1 or 3.
         a.volume = 1f;
@@ -254,5 +264,46 @@ public sealed class AudioTests : IDisposable
         a.pitch = 3f;
         AudioMixer.Mix(buf, 1000);
         Assert.InRange(a.time - before, 0.197f, 0.201f);
+    }
+
+    [Fact]
+    public void Restarting_a_sounding_clip_fades_the_cut_off_part_out_instead_of_cutting_it()
+    {
+        // A rising ramp: cut at its middle, a hard restart would drop from 0.5 to 0 in one sample.
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, 1000).Select(i => i / 1000f).ToArray(), 1000);
+        var (host, a, _) = Scene((a, _) => { a.clip = ramp; });
+        a.Play();
+        var buf = new float[100];
+        for (int i = 0; i < 5; i++) AudioMixer.Mix(buf, 1000);
+        float last = buf[^1];
+        a.Play();
+        AudioMixer.Mix(buf, 1000);
+        float step = MathF.Max(MathF.Abs(buf[0] - last), SampleStats.MaxStep(buf));
+        Assert.True(step < 0.02f, $"step {step} at the restart");
+        // The faded part lasts one buffer; after it the clip plays on alone from its start.
+        AudioMixer.Mix(buf, 1000);
+        Assert.Equal(0.1f, buf[0], 3);
+        Assert.Equal(0.199f, buf[^1], 3);
+    }
+
+    [Fact]
+    public void A_sound_stopped_or_switched_off_under_a_device_fades_over_one_buffer()
+    {
+        var (host, a, _) = Scene((a, _) => { a.clip = Constant("level", 0.5f, 100_000); a.loop = true; });
+        AudioMixer.outputActive = true;
+        var buf = new float[100];
+        foreach (var (what, off) in new (string, Action)[] { ("stop", a.Stop), ("disable", () => a.enabled = false) })
+        {
+            a.enabled = true;
+            a.Play();
+            AudioMixer.Mix(buf, 1000);
+            AudioMixer.Mix(buf, 1000);
+            Assert.Equal(0.5f, buf[^1], 3);
+            off();
+            AudioMixer.Mix(buf, 1000);
+            Assert.True(SampleStats.MaxStep(buf) < 0.01f && buf[0] > 0.49f && buf[^1] < 0.01f, $"{what}: {buf[0]} .. {buf[^1]}");
+            AudioMixer.Mix(buf, 1000);
+            Assert.Equal(0f, SampleStats.Peak(buf));
+        }
     }
 }

@@ -59,6 +59,7 @@ public static class VehicleFactory
         var speedo = root.AddComponent<SpeedoMeter>();
         motor.speedoMeter = speedo;
         var car = root.AddComponent<Car>();
+        root.AddComponent<HillAssist>();
         car.rb = motor.rb;
         car.infoPlayer = info;
         car._speedoMeter = speedo;
@@ -323,10 +324,7 @@ public static class VehicleFactory
         var mat = new Material("LevelEnd");
         car._levelEndMaterial = mat;
         car._lvlEndDefaultColor = mat.color;
-        var gate = new GameObject("FinishGate", marker.transform);
-        gate.transform.localPosition = new Vector3(0f, 4f, 0f);
-        gate.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(new Vector3(0.6f, 8f, 12f), new Color(1f, 1f, 1f, 0.9f));
-        gate.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        FinishArch.Build(marker.transform, mat);
         car._levelEndObject = marker.transform;
     }
 }

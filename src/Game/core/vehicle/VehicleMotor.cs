@@ -94,6 +94,8 @@ public sealed class VehicleMotor : Component
     public event Action<bool> Landed;
     /// <summary>Fuel used by one held step, in tank units.</summary>
     public event Action<float> FuelUsed;
+    /// <summary>The vehicle reached the floor of a gap's pit (a jump that fell short).</summary>
+    public event Action<PitFloor> FellIntoPit;
 
     /// <summary>The wheels' turning speed (units/s).</summary>
     public float WheelSpeed => speed;
@@ -105,6 +107,8 @@ public sealed class VehicleMotor : Component
     CONSTATNS K => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : fallbackTuning;
 
     float lastGroundY;
+    /// <summary>Where the body last touched the ground (or where fall tracking last started).</summary>
+    public Vector2 lastGround { get; private set; }
     bool fallReported;
     Action landingDue, spinEnded;
     float spinValue;
@@ -121,6 +125,7 @@ public sealed class VehicleMotor : Component
     public void ResetFall()
     {
         lastGroundY = transform.position.y;
+        lastGround = new Vector2(transform.position.x, transform.position.y);
         fallReported = false;
     }
 
@@ -158,7 +163,8 @@ public sealed class VehicleMotor : Component
     {
         if (rb == null) return;
         float y = rb.position.y;
-        if (isGrounded || y > lastGroundY) { lastGroundY = y; fallReported = false; return; }
+        // Measured from the last ground contact, not from the top of the flight.
+        if (isGrounded) { lastGroundY = y; lastGround = rb.position; fallReported = false; return; }
         if (fallReported || lastGroundY - y < FallOffDepth) return;
         fallReported = true;
         Fell?.Invoke();
@@ -300,6 +306,9 @@ public sealed class VehicleMotor : Component
 
     /// <summary>Called by the body sensor when it begins touching the track.</summary>
     public void RaiseRoofContact() => RoofContact?.Invoke();
+
+    /// <summary>Called by a pit floor the vehicle reached.</summary>
+    public void RaiseFellIntoPit(PitFloor pit) => FellIntoPit?.Invoke(pit);
 
     /// <summary>A ground sensor under one end reports its contact.</summary>
     public void SetDetector(DETECTOR_LOCATION location, bool touching)

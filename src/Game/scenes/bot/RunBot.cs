@@ -18,6 +18,9 @@ public sealed class RunBot
     public string buyItem;
     bool bought;
 
+    /// <summary>How well it plays; the expert unless set.</summary>
+    public BotSkill skill = BotSkill.ExpertPlayer();
+
     /// <summary>Runs on one challenge after which the bot skips it by video.</summary>
     public int skipAfterRuns = 2;
     int triesIndex = -1, tries;
@@ -28,14 +31,14 @@ public sealed class RunBot
 
     /// <summary>Seconds the bot looks at an interstitial before pressing its close button.</summary>
     const float InterstitialLookSeconds = 1f;
-    float adSeenSince = -1f;
+    float adSeenSince = -1f, dialogSeenSince = -1f;
     Button interstitialClose;
 
     bool pointerDown;
     int clickFrames;
     Vector2 clickPoint;
     bool spinning, spunThisJump, wasGrounded = true;
-    float airStart;
+    float airStart, releaseError;
 
     public void Attach(HeadlessHost host)
     {
@@ -83,6 +86,8 @@ public sealed class RunBot
         if (offline?.window != null && offline.window.gameObject.activeInHierarchy && offline.buttons_window != null
             && ClickWhenReady(host, offline.buttons_window.GetComponentInChildren<Button>())) return;
 
+        if (PromoScreens(host)) return;
+
         var offer = Continue_Manager.instance;
         if (offer != null && offer.isOpen && ClickWhenReady(host, takeContinue ? offer.continueSetup.btn_continue : offer.continueSetup.btn_cancel))
             return;
@@ -109,7 +114,7 @@ public sealed class RunBot
                 else Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted:
-                Hold(host, WantsHold(car));
+                Hold(host, Reacted(WantsHold(car)));
                 break;
             default:
                 Release(host);
@@ -117,23 +122,34 @@ public sealed class RunBot
         }
     }
 
-    /// <summary>The services' own screens: the store's dialog is paid (the bot only ever asks for what it buys),
-    /// the cross-promotion and offers are closed, the games service's sign-in is accepted.</summary>
+    /// <summary>The services' dialogs above every window: the store's dialog is paid (the bot only ever asks for what
+    /// it buys), the games service's sign-in is accepted and its board closed.</summary>
     bool ServiceScreens(HeadlessHost host)
     {
         var sv = GameScene.last?.services;
         if (sv == null) return false;
         if (sv.store.showing != null)
         {
-            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; return true; }
+            // A look at the dialog first, as a player reads the price before paying.
+            if (dialogSeenSince < 0f) dialogSeenSince = Time.unscaledTime;
+            if (Time.unscaledTime - dialogSeenSince < InterstitialLookSeconds) { Release(host); return true; }
+            if (ClickWhenReady(host, sv.store.payButton)) { bought = true; dialogSeenSince = -1f; return true; }
             return false;
         }
+        dialogSeenSince = -1f;
         if (sv.games.isAsking && ClickWhenReady(host, sv.games.signInButton)) return true;
         if (sv.games.isBoardShown && ClickWhenReady(host, sv.games.boardClose)) return true;
+        return false;
+    }
+
+    /// <summary>The cross-promotion's interstitial and the offers, which lie under the launch windows.</summary>
+    bool PromoScreens(HeadlessHost host)
+    {
+        var sv = GameScene.last?.services;
+        if (sv == null) return false;
         if (sv.crossPromo.isInterstitialShown && ClickWhenReady(host, sv.crossPromo.closeButton)) return true;
         var offer = sv.offers.Open();
-        if (offer != null && ClickWhenReady(host, offer.noThanksBtn)) return true;
-        return false;
+        return offer != null && ClickWhenReady(host, offer.noThanksBtn);
     }
 
     /// <summary>In the menu: opens the shop, presses the item to buy, and closes the shop afterwards.</summary>
@@ -155,6 +171,20 @@ public sealed class RunBot
             return ClickWhenReady(host, product);
         }
         return shop.isOpen && ClickWhenReady(host, shop.closeButton);
+    }
+
+    // What the player wanted over the last frames, for acting on it a reaction time later.
+    readonly bool[] wanted = new bool[64];
+    int wantedAt;
+
+    bool Reacted(bool want)
+    {
+        int n = skill.reactionFrames;
+        if (n <= 0) return want;
+        wanted[wantedAt] = want;
+        bool then = wanted[(wantedAt - n + wanted.Length * 2) % wanted.Length];
+        wantedAt = (wantedAt + 1) % wanted.Length;
+        return then;
     }
 
     Button InterstitialClose()
@@ -183,21 +213,11 @@ public sealed class RunBot
     bool ClickWhenReady(HeadlessHost host, Button button)
     {
         if (button == null || !button.IsInteractable() || !button.isSettled) return false;
-        var r = button.rectTransform.screenRect;
-        var point = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        // A button under another window cannot be pressed; the window on top is dealt with first.
-        var top = EventSystem.current?.RaycastNow(point);
-        if (top != null && !Within(top.transform, button.transform)) return false;
         if (pointerDown) { Release(host); return true; }
-        clickPoint = point;
+        var r = button.rectTransform.screenRect;
+        clickPoint = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         clickFrames = 2;
         return true;
-    }
-
-    static bool Within(Transform t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
     }
 
     bool WantsHold(Car car)
@@ -214,6 +234,7 @@ public sealed class RunBot
             airStart = Time.time;
             spunThisJump = false;
             spinning = false;
+            releaseError = skill.NextReleaseError();
         }
         var rb = car.rb;
         if (rb == null) return false;
@@ -228,7 +249,7 @@ public sealed class RunBot
             float toLevel = 360f - tilt;
             float coast = 0.4f * MathF.Min(MathF.Max(w, 0f), 350f);
             bool pastHalf = tilt > 150f;
-            if ((pastHalf && toLevel <= coast + 12f) || (!pastHalf && tLand < CoastTime(w)))
+            if ((pastHalf && toLevel <= coast + 12f + releaseError) || (!pastHalf && tLand < CoastTime(w)))
             {
                 spinning = false;
                 spunThisJump = true;
@@ -239,7 +260,7 @@ public sealed class RunBot
 
         // Start a turn only when there is time for a whole one before touching down.
         float a = car.local_Normalize_Rotation;
-        if (MathF.Abs(a) < 25f && tLand > (spunThisJump ? 1.3f : 0.95f))
+        if (MathF.Abs(a) < 25f && tLand > (spunThisJump ? 1.3f : 0.95f) * skill.spinNerve)
         {
             spinning = true;
             return true;

@@ -33,6 +33,13 @@ public sealed class LineupRacer : Component, ICrashOwner
         m.TrackContact += () => m.crashCheck.OnTrackContact(this, Tuning);
         m.RoofContact += () => m.crashCheck.OnRoofContact(this);
         m.Fell += OnFell;
+        m.FellIntoPit += pit =>
+        {
+            if (motor.isDown) return;
+            motor.isDown = true;
+            motor.rb.position = pit.respawn;
+            SetBackUp();
+        };
     }
 
     static CONSTATNS Tuning => XML_CONSTANTS.instance != null ? XML_CONSTANTS.instance.VARIABLE : new CONSTATNS();

@@ -77,9 +77,9 @@ public static class GameSounds
             if (!AudioLibrary.Has(d.name)) AudioLibrary.Register(AudioClip.OnDemand(d.name, SynthBuffer.SampleCount(d.seconds), SynthBuffer.Rate, d.make));
         if (!AudioLibrary.Has(Music))
         {
-            var score = MusicScore();
-            AudioLibrary.Register(AudioClip.OnDemand16(Music, MusicRenderer.SampleCount(score), SynthBuffer.Rate,
-                () => MusicRenderer.Render(score, MusicLoudnessDb)));
+            // The score too is made only when the music is, on the worker thread.
+            AudioLibrary.Register(AudioClip.OnDemand16(Music, MusicRenderer.SampleCount(MusicArrangement.PlannedSeconds()), SynthBuffer.Rate,
+                () => MusicRenderer.Render(MusicScore(), MusicLoudnessDb)));
         }
     }
 }

@@ -15,6 +15,15 @@ public sealed class MusicArrangement
     public int bars { get; private set; }
     public double seconds => bars * BeatsPerBar * 60.0 / tempo;
 
+    /// <summary>The sections in order with their length in bars: fixed, so the music's length is known before any note is made.</summary>
+    public static readonly (string name, int bars)[] Plan =
+    {
+        ("intro", 8), ("theme A", 16), ("theme B", 16), ("bridge", 8), ("theme A again", 8), ("theme B again", 8),
+    };
+
+    /// <summary>Seconds the planned sections last at <paramref name="tempo"/> beats a minute.</summary>
+    public static double PlannedSeconds(float tempo = 120f) => Plan.Sum(p => p.bars) * BeatsPerBar * 60.0 / tempo;
+
     // Chord roots as semitones above A, each with its triad (minor or major).
     static readonly (int root, bool minor)[] Chords = { (0, true), (8, false), (3, false), (10, false), (5, true), (7, true) };
     const int Am = 0, F = 1, C = 2, G = 3, Dm = 4, Em = 5;
@@ -42,13 +51,19 @@ public sealed class MusicArrangement
         var motifB = Motif(rng);
         int arpShape = rng.Next(3);
 
-        Section("intro", 8, a, bar => { Pad(bar); Arp(bar, arpShape, 0.6f); if (bar >= 4) Hats(bar, 0.5f); });
-        Section("theme A", 16, a, bar => { Drums(bar, bar % 8 == 7); Bass(bar, false); Pad(bar); Melody(bar, motifA, 0); });
-        Section("theme B", 16, b, bar => { Drums(bar, bar % 8 == 7); Bass(bar, true); Pad(bar); Melody(bar, motifB, 0); Arp(bar, arpShape, 0.35f); });
-        Section("bridge", 8, bridge, bar => { Pad(bar); Arp(bar, (arpShape + 1) % 3, 0.7f); if (bar >= 4) { Hats(bar, 0.6f); Kick(bar, 0, 0.7f); Kick(bar, 2, 0.6f); } });
-        Section("theme A again", 8, a, bar => { Drums(bar, false); Bass(bar, true); Pad(bar); Melody(bar, motifA, 12); });
-        // The last bars thin out again, so the wrap back to the quiet intro sounds like a new start.
-        Section("theme B again", 8, b, bar => { if (bar < 6) Drums(bar, bar == 5); Bass(bar, bar < 6); Pad(bar); Melody(bar, motifB, 12); });
+        foreach (var (name, length) in Plan)
+        {
+            switch (name)
+            {
+                case "intro": Section(name, length, a, bar => { Pad(bar); Arp(bar, arpShape, 0.6f); if (bar >= 4) Hats(bar, 0.5f); }); break;
+                case "theme A": Section(name, length, a, bar => { Drums(bar, bar % 8 == 7); Bass(bar, false); Pad(bar); Melody(bar, motifA, 0); }); break;
+                case "theme B": Section(name, length, b, bar => { Drums(bar, bar % 8 == 7); Bass(bar, true); Pad(bar); Melody(bar, motifB, 0); Arp(bar, arpShape, 0.35f); }); break;
+                case "bridge": Section(name, length, bridge, bar => { Pad(bar); Arp(bar, (arpShape + 1) % 3, 0.7f); if (bar >= 4) { Hats(bar, 0.6f); Kick(bar, 0, 0.7f); Kick(bar, 2, 0.6f); } }); break;
+                case "theme A again": Section(name, length, a, bar => { Drums(bar, false); Bass(bar, true); Pad(bar); Melody(bar, motifA, 12); }); break;
+                // The last bars thin out again, so the wrap back to the quiet intro sounds like a new start.
+                default: Section(name, length, b, bar => { if (bar < length - 2) Drums(bar, bar == length - 3); Bass(bar, bar < length - 2, bar == length - 1); Pad(bar); Melody(bar, motifB, 12); }); break;
+            }
+        }
         notes.Sort((x, y) => x.beat.CompareTo(y.beat));
     }
 
@@ -79,7 +94,8 @@ public sealed class MusicArrangement
         foreach (var p in new[] { r, r + (minor ? 3 : 4), r + 7 }) Add(Beat(bar, 0), BeatsPerBar, p, MusicVoice.Pad, 0.6f);
     }
 
-    void Bass(int bar, bool busy)
+    /// <param name="closing">The piece's last bar: no note rings past its end, so a first start is clean.</param>
+    void Bass(int bar, bool busy, bool closing = false)
     {
         var (root, _) = Chord(bar);
         int r = 33 + root; // A1 and up
@@ -88,7 +104,9 @@ public sealed class MusicArrangement
         {
             if (!busy && e % 2 == 1 && e != 7) continue;
             int p = e == 6 && busy ? r + 12 : e == 7 ? r + 7 : r;
-            Add(Beat(bar, e * 0.5), busy ? 0.4 : 0.9, p, MusicVoice.Bass, e % 2 == 0 ? 0.9f : 0.7f);
+            double length = busy ? 0.4 : 0.9;
+            if (closing && e * 0.5 + length > BeatsPerBar - 0.5) continue;
+            Add(Beat(bar, e * 0.5), length, p, MusicVoice.Bass, e % 2 == 0 ? 0.9f : 0.7f);
         }
     }
 

@@ -1,7 +1,4 @@
 namespace WhirlCrest.Game;
 
-/// <summary>The instruments of the generated music.</summary>
-public enum MusicVoice { Kick, Snare, Hat, OpenHat, Bass, Pad, Lead, Arp }
-
 /// <summary>One note of the arrangement: start and length in beats, MIDI pitch (69 = A4), loudness 0..1.</summary>
 public readonly record struct MusicNote(double beat, double beats, int pitch, MusicVoice voice, float velocity);

@@ -16,7 +16,9 @@ public static class MusicRenderer
     const float Headroom = 0.5f;
 
     /// <summary>The number of samples <paramref name="arrangement"/> renders to.</summary>
-    public static int SampleCount(MusicArrangement arrangement) => (int)Math.Round(arrangement.seconds * Rate);
+    public static int SampleCount(MusicArrangement arrangement) => SampleCount(arrangement.seconds);
+
+    public static int SampleCount(double seconds) => (int)Math.Round(seconds * Rate);
 
     public static short[] Render(MusicArrangement arrangement, float loudnessDb)
     {
@@ -27,7 +29,7 @@ public static class MusicRenderer
         int tail = (int)(TailSeconds * Rate);
         var dry = new float[chunk + tail];
         var send = new float[chunk + tail];
-        float[] firstOut = null;
+        float[] firstOut = null, piece = new float[chunk];
         var echo = new Echo(Rate, (float)(secondsPerBeat * 0.75), 0.35f, 0.45f);
         var room = new Reverb(Rate, 0.75f, 0.35f);
         var notes = arrangement.notes;
@@ -41,7 +43,8 @@ public static class MusicRenderer
                 int at = (int)Math.Round(n.beat * secondsPerBeat * Rate) - start;
                 Voice(n, secondsPerBeat, dry, send, at);
             }
-            var output = new float[length];
+            // The first piece is kept as floats until the tails of the last are added to it; the others reuse one buffer.
+            var output = start == 0 ? new float[length] : piece;
             for (int i = 0; i < length; i++)
             {
                 float e = echo.Process(send[i]);
@@ -71,12 +74,14 @@ public static class MusicRenderer
         }
         Store(firstOut, pcm, 0);
         Level(pcm, loudnessDb);
+        // The worker thread keeps nothing once the music is made.
+        scratch = null;
         return pcm;
     }
 
     static void Store(float[] output, short[] pcm, int at)
     {
-        for (int i = 0; i < output.Length; i++)
+        for (int i = 0; i < output.Length && at + i < pcm.Length; i++)
             pcm[at + i] = (short)Math.Clamp(MathF.Round(output[i] * Headroom * 32767f), -32767f, 32767f);
     }
 

@@ -24,7 +24,7 @@ public static class SoundDump
         }
         GameSounds.EnsureRegistered();
         var table = new StringBuilder();
-        table.AppendLine("| clip | seconds | peak dBFS | loudness dB | seam step | made in s | meant to sound like |");
+        table.AppendLine("| clip | seconds | peak dBFS | loudness dB | loop seam step / largest step inside | made in s | meant to sound like |");
         table.AppendLine("|---|---|---|---|---|---|---|");
         var intents = GameSounds.Designs.ToDictionary(d => d.name, d => (d.intent, d.loop));
         foreach (var name in GameSounds.Designs.Select(d => d.name).Append(GameSounds.Music))
@@ -41,7 +41,7 @@ public static class SoundDump
                 ? $"seeded arrangement: {string.Join(", ", GameSounds.MusicScore().sections.Select(s => s.name))}; loops seamlessly"
                 : intents[name].intent;
             table.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {name} | {clip.length:0.00} | {SampleStats.Db(SampleStats.Peak(x)):0.0} | {Loudness.Measure(x, clip.frequency):0.0} | {(loop ? SampleStats.SeamStep(x).ToString("0.0000", CultureInfo.InvariantCulture) : "-")} | {made:0.000} | {intent} |"));
+                $"| {name} | {clip.length:0.00} | {SampleStats.Db(SampleStats.Peak(x)):0.0} | {Loudness.Measure(x, clip.frequency):0.0} | {(loop ? $"{SampleStats.SeamStep(x):0.0000} / {SampleStats.MaxStep(x):0.0000}" : "-")} | {made:0.000} | {intent} |"));
             if (name == GameSounds.Music)
             {
                 int n = Math.Min(x.Length, (int)(MusicPreviewSeconds * clip.frequency));

@@ -53,6 +53,7 @@ public static class HudBuilder
         HudFactory.Label("Low Fuel Text", low.transform, Middle, Vector2.zero, new Vector2(700, 100), "燃料不足!", 64, TextAnchor.MiddleCenter, Warn);
         menu.zu_Lowfuel = low.gameObject.AddComponent<Zu_Events>();
         low.gameObject.SetActive(false);
+        low.gameObject.AddComponent<ShowSound>().clipName = GameSounds.FuelWarning;
 
         var coinLabel = HudFactory.Label("Coin Bonus", play, Middle, new Vector2(0, 270), new Vector2(700, 100), "", 70, TextAnchor.MiddleCenter, Gold);
         coinLabel.alpha = 0f;

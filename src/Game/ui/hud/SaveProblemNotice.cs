@@ -20,10 +20,10 @@ public sealed class SaveProblemNotice : Component
         go.AddComponent<Canvas>().sortingOrder = 290;
         var n = go.AddComponent<SaveProblemNotice>();
         var top = new Vector2(0.5f, 1f);
-        var back = HudFactory.Panel("Save Problem Panel", go.transform, top, new Vector2(0, -250), new Vector2(1100, 110), new Color(0.55f, 0.1f, 0.1f, 0.9f));
+        var back = HudFactory.Panel("Save Problem Panel", go.transform, top, new Vector2(0, -78), new Vector2(1250, 104), new Color(0.55f, 0.1f, 0.1f, 0.9f));
         back.sprite = "rounded";
         n.panel = back.gameObject;
-        n.label = HudFactory.Label("Save Problem Text", back.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(1060, 90), Message, 44, TextAnchor.MiddleCenter, Color.white);
+        n.label = HudFactory.Label("Save Problem Text", back.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(1210, 90), Message, 44, TextAnchor.MiddleCenter, Color.white);
         n.panel.SetActive(false);
         return n;
     }

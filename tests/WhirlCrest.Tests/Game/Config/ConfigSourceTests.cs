@@ -93,10 +93,13 @@ public sealed class ConfigSourceTests : IDisposable
         Assert.Equal(XML_CONSTANTS.SourceScene, app.config.configSource);
     }
 
-    [Fact]
-    public void An_unreadable_cache_keeps_the_shipped_record_without_announcing_it()
+    [Theory]
+    [InlineData("broken xml")]
+    [InlineData("over the body limit")]
+    public void An_unreadable_cache_keeps_the_shipped_record_without_announcing_it(string cache)
     {
-        File.WriteAllText(app.cachePath, "<CONSTATNS><TIMESCALE>1.7</TIMESCALE");
+        if (cache == "broken xml") File.WriteAllText(app.cachePath, "<CONSTATNS><TIMESCALE>1.7</TIMESCALE");
+        else File.WriteAllBytes(app.cachePath, ConfigLaunches.RecordBytes(r => { r.TIMESCALE = 1.7f; r.upgrades[0].Name = new string('x', 2 * 1024 * 1024); }));
         server.gate.Reset();
         server.reply = LoopbackServer.Reply.Html("<!DOCTYPE html>");
         app.Launch();
@@ -104,6 +107,7 @@ public sealed class ConfigSourceTests : IDisposable
         Assert.Equal(XML_CONSTANTS.SourceScene, app.config.configSource);
         Assert.Equal(1.1f, app.config.VARIABLE.TIMESCALE);
         Assert.Equal(0, app.loadedEvents);
+        if (cache != "broken xml") Assert.True(app.LoggedStart(app.cachePath + ": "), string.Join(" | ", app.log));
         server.gate.Set();
         app.FinishDownload();
     }
@@ -131,10 +135,15 @@ public sealed class ConfigSourceTests : IDisposable
         Assert.Equal(3f, fromFile.timeoutSeconds);
         Assert.Equal("http://127.0.0.1:9001", ConfigServerSettings.Load(file, "http://127.0.0.1:9001").baseAddress);
 
-        File.WriteAllText(file, "{ \"baseAddress\": 12, \"timeoutSeconds\": -1 }");
+        Assert.Equal(ConfigServerSettings.DefaultMaxBodyBytes, fromFile.maxBodyBytes);
+
+        File.WriteAllText(file, "{ \"baseAddress\": 12, \"timeoutSeconds\": -1, \"maxBodyBytes\": 1e12 }");
         var wrong = ConfigServerSettings.Load(file, null);
         Assert.Null(wrong.Domain());
         Assert.Equal(ConfigServerSettings.DefaultTimeoutSeconds, wrong.timeoutSeconds);
+        Assert.Equal(ConfigServerSettings.DefaultMaxBodyBytes, wrong.maxBodyBytes);
+        File.WriteAllText(file, "{ \"maxBodyBytes\": 65536 }");
+        Assert.Equal(65536, ConfigServerSettings.Load(file, null).maxBodyBytes);
 
         var shipped = ConfigServerSettings.Load(Path.Combine(AppContext.BaseDirectory, ConfigServerSettings.DefaultFile), null);
         Assert.Null(shipped.Domain());

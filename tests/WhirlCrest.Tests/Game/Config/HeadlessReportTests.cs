@@ -61,4 +61,19 @@ public sealed class HeadlessReportTests : IDisposable
         Assert.Equal(2, second.GetProperty("session_count").GetInt32());
         Assert.Equal(0, second.GetProperty("errors").GetInt32());
     }
+
+    [Fact]
+    public void The_report_is_json_even_when_a_figure_is_not_a_number()
+    {
+        float saved = Inventory_Manager.coinCount;
+        try
+        {
+            Inventory_Manager.coinCount = float.NaN;
+            var line = new RunReport().ToJson(double.PositiveInfinity, 1, 0);
+            var r = JsonDocument.Parse(line).RootElement;
+            Assert.Equal(JsonValueKind.Null, r.GetProperty("coins_balance").ValueKind);
+            Assert.Equal(JsonValueKind.Null, r.GetProperty("sim_seconds").ValueKind);
+        }
+        finally { Inventory_Manager.coinCount = saved; }
+    }
 }

@@ -5,9 +5,12 @@ using Xunit;
 
 namespace WhirlCrest.Tests.Game.Economy;
 
-public sealed class BoosterTests
+public sealed class BoosterTests : IDisposable
 {
     static Booster_Manager.BOOSTER Double => Booster_Manager.instance.boosters[0];
+
+    readonly WhirlCrest.Tests.Game.Settings.RecordingRumble pad = new();
+    public void Dispose() => Haptics.device = null;
 
     static void Take(AdGameFixture f)
     {
@@ -40,12 +43,24 @@ public sealed class BoosterTests
         Assert.True(f.Find("Booster Running").activeSelf);
         Assert.False(f.Find("Booster Offer").activeSelf, "a running booster is not offered");
 
+        // The game's own opening of the offer at launch neither sounds nor vibrates.
+        Haptics.device = pad;
         f.Restart(TimeSpan.FromHours(1));
+        // (The launch's own start-up pulse is not a tap.)
+        Assert.False(f.Find("Booster Offer").activeSelf, "the offer opens a moment after the start");
+        pad.pulses.Clear();
         f.host.RunFor(0.3f);
         Assert.False(Double.isTicking);
         Assert.Equal("10分钟", Double.timer_LBL.text);
         Assert.False(f.Find("Booster Running").activeSelf);
         Assert.True(f.Find("Booster Offer").activeSelf, "from the second launch an idle booster is offered by itself");
+        var open = f.Button("Booster Button");
+        Assert.Empty(pad.pulses);
+        Assert.True(open.GetComponent<Ui_Button_Sound>().isEnabled && open.GetComponent<Ui_Haptic>().isEnabled, "the tap feedback is on again after the game's own click");
+        f.Click(f.Button("Booster Close"));
+        int before = pad.pulses.Count;
+        f.Click(open);
+        Assert.True(pad.pulses.Count > before, "a player's tap on it vibrates");
     }
 
     [Fact]

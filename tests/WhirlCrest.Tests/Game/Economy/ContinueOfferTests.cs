@@ -50,6 +50,7 @@ public sealed class ContinueOfferTests : IDisposable
         f.Click(Offer.continueSetup.btn_continue);
         f.host.Step();
         Assert.True(GameData.isStarted, "the run goes on");
+        Assert.Contains(AudioManager.instance.clip_afterContinue.audioClip.name, AudioManager.instance.played);
         Assert.Equal(Car.TotalFuel, Car.currentFuel);
         Assert.False(Offer.continueSetup.window.gameObject.activeSelf);
         Assert.Equal(0, Custom_MaxSDK.rewardedVideosShown);

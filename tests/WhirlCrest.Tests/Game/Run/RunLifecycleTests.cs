@@ -101,13 +101,24 @@ public sealed class RunLifecycleTests : IDisposable
         f.host.Step(2);
         Assert.False(car.is_highScoreEffect_done);
         Assert.True(hud.lbl_score.gameObject.activeInHierarchy);
+        var sounds = AudioManager.instance.played;
+        int before = sounds.Count;
         car.CurrentDistance = 151f;
         f.host.Step(2);
+        Assert.Single(sounds.Skip(before), n => n == AudioManager.instance.clip_NewHighScore.audioClip.name);
+        Assert.Equal(Car.NewBestColor.r, hud.lbl_bestscore.color.r);
+        Assert.Equal(Car.NewBestColor.b, hud.lbl_bestscore.color.b);
         Assert.True(Game_Manager.isHighScoreReached);
         Assert.True(car.is_highScoreEffect_done);
         Assert.True(hud.lbl_bestscore.gameObject.activeInHierarchy);
         Assert.False(hud.lbl_score.gameObject.activeInHierarchy);
         Assert.Equal("最高纪录 151米", hud.lbl_bestscore.text);
+
+        // Ended inside the pulse: the menu shows the best score plain and whole again.
+        EndRunAndReturnToMenu();
+        Assert.Equal(Color.white, hud.lbl_bestscore.color);
+        f.host.RunFor(0.5f);
+        Assert.Equal(Color.white, hud.lbl_bestscore.color);
     }
 
     [Fact]
@@ -130,18 +141,38 @@ public sealed class RunLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_falling_far_below_the_last_ground_ends_the_run_as_a_crash()
+    public void A_fall_far_below_the_last_ground_contact_ends_the_run_as_a_crash_and_a_continue_sets_the_vehicle_back_on_the_track()
     {
         StartRun();
         var car = f.car;
         f.host.RunFor(0.5f);
+        Assert.True(car.isGrounded);
         var p = car.rb.position;
-        car.rb.position = new Vector2(p.x, p.y - Car.FallOffDepth * 0.5f);
-        f.host.RunFor(0.3f);
-        Assert.True(GameData.isStarted, "half way down is still a fall in progress");
+        // Thrown high first: the depth counts from where the wheels last touched, not from the top of the flight.
+        car.rb.position = new Vector2(p.x, p.y + 400f);
+        f.host.Step(3);
+        car.rb.position = new Vector2(p.x, p.y - Car.FallOffDepth + 50f);
+        f.host.RunFor(0.1f);
+        Assert.True(GameData.isStarted, "short of the depth below the last contact is still a fall in progress");
+
+        var sounds = AudioManager.instance.played;
+        int before = sounds.Count;
         car.rb.position = new Vector2(p.x, p.y - Car.FallOffDepth - 5f);
         Assert.True(f.RunUntil(() => !GameData.isStarted, 1f), "a fall past the limit should end the run");
         Assert.Equal(GameOverType.FLIP, car.gameOverType);
+        Assert.Contains(AudioManager.instance.clip_Flipped_Gameover.audioClip.name, sounds.Skip(before));
+        Assert.True(car.smokeParticle_Black.gameObject.activeSelf, "it ends with the crash's smoke");
+
+        var offer = Continue_Manager.instance;
+        Assert.True(f.RunUntil(() => offer.isOpen, 3f), "the continue is offered");
+        // Granted without a video (this scene has no ad network running).
+        Continue_Manager.isFreeRevive = true;
+        f.Hold(false);
+        Click(offer.continueSetup.btn_continue);
+        Assert.True(f.RunUntil(() => car.isGrounded, 3f), $"the continued run starts on the track, not in the void: at {car.rb.position}");
+        Assert.InRange(car.rb.position.y, p.y - 60f, p.y + 60f);
+        f.host.RunFor(3f);
+        Assert.True(GameData.isStarted, "and goes on");
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public sealed class CommandLineTests
         Assert.Equal(86400f, o.seconds);
         Assert.Equal(-7, o.seed);
         Assert.Equal("/tmp/d", o.dataDir);
+        // A row that sets a field still answers Value and Flag, so later readers need not know which rows have one.
+        Assert.Equal("/tmp/d", o.Value("data-dir"));
+        Assert.True(o.Flag("headless"));
         Assert.Equal(TrackShowcaseScene.Name, o.scene);
         Assert.Equal("http://127.0.0.1:9/", o.configServer);
         Assert.Equal(2.5f, o.screenshotAt);

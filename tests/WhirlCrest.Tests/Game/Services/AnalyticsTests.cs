@@ -91,4 +91,24 @@ public sealed class AnalyticsTests : IDisposable
         Custom_Vesk_Events.UpdateData();
         Assert.True(Names().Count(n => n == "day_1") <= 1);
     }
+
+    [Fact]
+    public void The_developer_key_is_read_from_the_settings_and_never_logged()
+    {
+        var lines = new List<string>();
+        void Keep(LogLevel _, string t) { lock (lines) lines.Add(t); }
+        bool info = Debug.InfoEnabled;
+        Debug.Logged += Keep;
+        try
+        {
+            g = new StoreGame();
+            g.host.RunFor(4f);
+        }
+        finally { Debug.Logged -= Keep; }
+        string key = ServiceSettings.Current.DEV_KEY;
+        Assert.False(string.IsNullOrEmpty(key));
+        Assert.Equal(key, Custom_AppFlyer.instance.DEV_KEY);
+        Assert.Contains(lines, l => l.StartsWith("attribution service started"));
+        Assert.DoesNotContain(lines, l => l.Contains(key));
+    }
 }

@@ -56,4 +56,22 @@ public sealed class ChannelCallbackTests : IDisposable
         for (int i = 0; i < 500; i++) bridge.ShowNativeAdContronl(0);
         Assert.Equal(50 + zeroDraws, Shows());
     }
+
+    [Fact]
+    public void A_purchase_or_exit_asked_before_the_bridge_has_started_is_logged_and_does_nothing()
+    {
+        g.host.Load(_ =>
+        {
+            var bridge = new GameObject("Bridge").AddComponent<ZentiaSDKManager>();
+            bridge.store = new GameObject("Store").AddComponent<WhirlCrest.StandIns.StandInChannelStore>();
+            bridge.store.exitConfirmation = BackKeyExitDialog.OnExit;
+            bridge.OnPurchase("002", "金币", "20000黄金", "18");
+            bridge.OnExit();
+            ZentiaSDKManager.Exit();
+        });
+        g.host.Step();
+        Assert.Equal(3, log.Count(l => l.level == LogLevel.Warning && l.text.Contains("before the channel store started")));
+        Assert.Null(BackKeyExitDialog.instance);
+        Assert.Empty(ZentiaSDKManager.Instance.store.calls.Where(c => c != "InitStoreClient" && c != "checkPay"));
+    }
 }

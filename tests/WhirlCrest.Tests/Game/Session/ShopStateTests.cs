@@ -32,8 +32,12 @@ public sealed class ShopStateTests : IDisposable
             (shop.btn_Epic, shop.btn_Epic_CGroup) = Make("Epic");
             shop.btn_Holiday_Shine_Particle = new GameObject("HolidayShine");
             shop.btn_Epic_Shine_Particle = new GameObject("EpicShine");
+            new GameObject("HolidayGlow", shop.btn_Holiday_CGroup.transform).AddComponent<glowTween>();
+            new GameObject("EpicGlow", shop.btn_Epic_CGroup.transform).AddComponent<glowTween>();
         });
     }
+
+    static GameObject Glow(CanvasGroup g) => g.GetComponentInChildren<glowTween>(true).gameObject;
 
     static void AssertOwned(Button b, CanvasGroup g, bool owned)
     {
@@ -53,6 +57,8 @@ public sealed class ShopStateTests : IDisposable
         AssertOwned(shop.btn_RemoveAD, shop.btn_RemoveAD_CGroup, true);
         AssertOwned(shop.btn_Holiday, shop.btn_Holiday_CGroup, true);
         Assert.False(shop.btn_Holiday_Shine_Particle.activeSelf);
+        Assert.False(Glow(shop.btn_Holiday_CGroup).activeSelf, "an owned bundle's glow is hidden");
+        Assert.True(Glow(shop.btn_Epic_CGroup).activeSelf);
         // Only exactly 1 counts as owned.
         AssertOwned(shop.btn_Mega, shop.btn_Mega_CGroup, false);
         AssertOwned(shop.btn_Epic, shop.btn_Epic_CGroup, false);
@@ -64,6 +70,7 @@ public sealed class ShopStateTests : IDisposable
         app.host.RunFor(0.6f);
         AssertOwned(shop.btn_Epic, shop.btn_Epic_CGroup, true);
         Assert.False(shop.btn_Epic_Shine_Particle.activeSelf);
+        Assert.False(Glow(shop.btn_Epic_CGroup).activeSelf);
         AssertOwned(shop.btn_Starter, shop.btn_Starter_CGroup, false);
         AssertOwned(shop.btn_Nice, shop.btn_Nice_CGroup, false);
     }

@@ -109,8 +109,9 @@ public sealed class GraphicsSettingsTests : IDisposable
             using var g = new GameLaunch();
             var s = g.settings;
             g.Click(s.openButton);
+            // Each whole row goes: the switch and its label.
             foreach (var control in new Selectable[] { s.fpsButton, s.fuelButton, s.qualityButton })
-                Assert.Equal(shown, control.gameObject.activeInHierarchy);
+                Assert.Equal(shown, control.transform.parent.gameObject.activeInHierarchy);
             Assert.True(s.hdButton.gameObject.activeInHierarchy, "the player's own graphics switch stays");
             Assert.False(s.fpsWindow.activeSelf, "the frame-rate window waits for its button or the frame-rate test");
         }
@@ -141,6 +142,33 @@ public sealed class GraphicsSettingsTests : IDisposable
         bool shown = s.fpsWindow.activeSelf;
         g.Click(s.fpsButton);
         Assert.Equal(!shown, s.fpsWindow.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("data/vehicles/runner.json", FuelToggle.FUELMODE.ENERGY)]
+    [InlineData("data/vehicles/car.json", FuelToggle.FUELMODE.FUEL)]
+    public void A_vehicle_change_hands_its_fuel_display_to_the_HUD_energy_for_a_runner_fuel_for_the_rest(string vehicle, FuelToggle.FUELMODE mode)
+    {
+        using var saves = new TempSaves();
+        var host = new HeadlessHost();
+        FuelToggle fuel = null;
+        Car car = null;
+        host.Load(_ =>
+        {
+            new GameObject("Config").AddComponent<XML_CONSTANTS>();
+            fuel = new GameObject("Fuel Display").AddComponent<FuelToggle>();
+            fuel.FuelObjects = new[] { new GameObject("Fuel Bar") };
+            fuel.EnergyObjets = new[] { new GameObject("Energy Bar") };
+            // Shown the other way first, so only the hand-over can put it right.
+            fuel._fuelmode = mode == FuelToggle.FUELMODE.FUEL ? FuelToggle.FUELMODE.ENERGY : FuelToggle.FUELMODE.FUEL;
+            car = PlayerVehicleBuilder.Build(new Vector3(0f, 2f, 0f), vehicle);
+        });
+        host.Step(2);
+        car.UpdateAudio();
+        Assert.Equal(mode, fuel._fuelmode);
+        Assert.Equal(mode == FuelToggle.FUELMODE.FUEL, fuel.FuelObjects[0].activeSelf);
+        Assert.Equal(mode == FuelToggle.FUELMODE.ENERGY, fuel.EnergyObjets[0].activeSelf);
+        host.Quit();
     }
 
     sealed class Restore(Action undo) : IDisposable { public void Dispose() => undo(); }

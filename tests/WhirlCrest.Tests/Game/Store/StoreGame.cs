@@ -11,11 +11,13 @@ namespace WhirlCrest.Tests.Game.Store;
 /// </summary>
 public sealed class StoreGame : IDisposable
 {
-    public readonly string dir = Path.Combine(Path.GetTempPath(), "wc-store-" + Guid.NewGuid().ToString("N"));
+    public readonly string dir;
     public HeadlessHost host { get; private set; }
-    public StoreGame(Action<StandInStoreSettings> configure = null, Action saved = null)
+    /// <param name="dir">Save folder to play in (a fresh one when null); it is removed at the end either way.</param>
+    public StoreGame(Action<StandInStoreSettings> configure = null, Action saved = null, string dir = null)
     {
-        StoragePaths.Override(dir);
+        this.dir = dir ?? Path.Combine(Path.GetTempPath(), "wc-store-" + Guid.NewGuid().ToString("N"));
+        StoragePaths.Override(this.dir);
         Debug.InfoEnabled = false;
         GameScene.Register();
         PlayerPrefs.SetInt(SaveKeys.IsTutorialDone, 1);

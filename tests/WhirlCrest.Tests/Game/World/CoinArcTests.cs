@@ -53,19 +53,25 @@ public class CoinArcTests
         Assert.All(arc.particle_Pool, go => Assert.False(go.activeSelf));
     }
 
-    [Fact]
-    public void A_second_burst_stops_the_first_spawning_and_both_sets_of_coins_fly_home()
+    // Either side of the wait between a coin's start and the next: the second burst cuts in at both frame parities.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_second_burst_stops_the_first_spawning_and_both_sets_of_coins_fly_home_and_free_their_sprites(int framesBetween)
     {
         var (host, arc, _) = Arc();
         arc.Spwan_Particles();
-        host.Step(5);
+        host.Step(framesBetween);
         int firstOut = Flying(arc);
-        Assert.InRange(firstOut, 2, 4);
+        Assert.InRange(firstOut, 1, 4);
         arc.Spwan_Particles();
         host.RunFor(1f);
         Assert.Equal(firstOut + 10, Flying(arc));
         host.RunFor(2.5f);
         Assert.Equal(0, Flying(arc));
+        Assert.All(arc.particle_Pool, go => Assert.False(go.activeSelf));
     }
 
     [Fact]

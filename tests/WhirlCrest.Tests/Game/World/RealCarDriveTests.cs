@@ -75,4 +75,84 @@ public class RealCarDriveTests
         if (profile.loops.Count > 0)
             Assert.True(turned >= 360f * profile.loops.Count - 30f, $"turned only {turned:0} degrees round {profile.loops.Count} loop(s)");
     }
+
+    /// <summary>A stretch where the surface keeps rising, from its foot to its top, and its steepest point.</summary>
+    public readonly record struct Climb(Vector2 foot, Vector2 top, Vector2 steepest, float slopeDegrees);
+
+    /// <summary>Climbs rising at least <paramref name="minRise"/> within one drivable chain.</summary>
+    public static List<Climb> Climbs(TrackProfile profile, float minRise = 3f)
+    {
+        var list = new List<Climb>();
+        foreach (var c in profile.chains)
+        {
+            int start = -1;
+            for (int i = 1; i <= c.Length; i++)
+            {
+                bool rising = i < c.Length && c[i].y > c[i - 1].y + 1e-3f;
+                if (rising && start < 0) start = i - 1;
+                if (rising || start < 0) continue;
+                int end = i - 1;
+                if (c[end].y - c[start].y >= minRise)
+                {
+                    int steep = start + 1;
+                    float best = 0;
+                    for (int k = start + 1; k <= end; k++)
+                    {
+                        float slope = (c[k].y - c[k - 1].y) / MathF.Max(c[k].x - c[k - 1].x, 1e-4f);
+                        if (slope > best) { best = slope; steep = k; }
+                    }
+                    var at = (c[steep - 1] + c[steep]) * 0.5f;
+                    list.Add(new Climb(c[start], c[end], at, MathF.Atan(best) * Mathf.Rad2Deg));
+                }
+                start = -1;
+            }
+        }
+        return list;
+    }
+
+    public static IEnumerable<object[]> ClimbStarts()
+    {
+        foreach (var f in Directory.GetFiles(TrackSegmentLoader.DefaultFolder, "*.json").Order())
+        {
+            var data = TrackSegmentLoader.LoadFile(f, new List<string>());
+            var climbs = Climbs(TrackProfile.From(data.pieces));
+            for (int i = 0; i < climbs.Count; i++)
+                foreach (var from in new[] { "foot", "steepest" })
+                    yield return new object[] { Path.GetFileName(f), i, from };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ClimbStarts))]
+    public void Every_climb_is_climbed_from_rest_by_the_level_one_car(string file, int climb, string from)
+    {
+        var errors = new List<string>();
+        var data = TrackSegmentLoader.LoadFile(Path.Combine(TrackSegmentLoader.DefaultFolder, file), errors);
+        var profile = TrackProfile.From(data.pieces);
+        var c = Climbs(profile)[climb];
+        float startX = from == "foot" ? c.foot.x : c.steepest.x;
+        // Dropped level just above the highest surface under its wheelbase, so it comes to rest on the slope.
+        float startY = MathF.Max(profile.HeightAt(startX - 1.5f), profile.HeightAt(startX + 1.5f)) + 1.2f;
+        Part part = null;
+        using var v = new VehicleScene(_ => part = new SegmentBuilder(new TrackAssets()).Build(data, null),
+            groundLength: 0f, spawn: new Vector3(startX, startY, 0f));
+        part.OnPlaced();
+        // The segment's surface wakes with the part: put the vehicle back at its spawn, still.
+        v.car.ResetPlayer();
+        v.Go();
+        v.Hold = true;
+        float rise = c.top.y - (from == "foot" ? c.foot.y : c.steepest.y);
+        // Dropped level onto the slope it slides back a little before the wheels take it up again.
+        float limit = 4f + (c.top.x - startX) / 5f;
+        float lowest = float.MaxValue;
+        bool over = v.host.RunUntil(() =>
+        {
+            lowest = MathF.Min(lowest, v.car.transform.position.x);
+            return !GameData.isStarted || v.car.transform.position.x > c.top.x + 1f;
+        }, limit);
+        var pos = v.car.transform.position;
+        output.WriteLine($"{file} climb {climb} ({c.slopeDegrees:0} deg, rise {rise:0.0}) from {from} x {startX:0.0}: at ({pos.x:0.0}, {pos.y:0.0}), top x {c.top.x:0.0}, rolled back to {lowest:0.0}, fuel {v.car.currentFuel:0}");
+        Assert.True(GameData.isStarted, $"the run ended ({v.car.gameOverType}) on the climb at x {pos.x:0.0}");
+        Assert.True(over && pos.x > c.top.x + 1f, $"held from rest at x {startX:0.0} the car stopped at x {pos.x:0.0}, short of the top at {c.top.x:0.0}, within {limit:0.0} s");
+    }
 }

@@ -97,4 +97,35 @@ public class VertexPaintTests
             Assert.Equal(head ? Color.green : Color.blue, g.msh_2.colors[i]);
         }
     }
+
+    [Fact]
+    public void A_scrolling_material_steps_a_sixtieth_of_its_speed_a_frame_wraps_at_one_and_is_shared()
+    {
+        var mat = new Material("scroll");
+        var anims = new List<Material_Animation>();
+        var host = Host(_ =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var go = new GameObject("Strip" + i);
+                go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+                var a = go.AddComponent<Material_Animation>();
+                a.ySpeed = 6f;
+                anims.Add(a);
+            }
+        });
+        var a0 = anims[0];
+        Assert.Same(mat, a0.mat);
+        Assert.All(anims, a => Assert.InRange(a.xSpeed, 0.09f, 0.11f));
+        float x = a0.xOffset, y = a0.yOffSet;
+        host.Step();
+        Assert.Equal(x + a0.xSpeed / 60f, a0.xOffset, 5);
+        Assert.Equal(y + 0.1f, a0.yOffSet, 4);
+        // The material shows the last writer's offset: both objects drive the one material.
+        Assert.Equal(anims[1].matOffSet, mat.mainTextureOffset);
+
+        host.Step(20);
+        Assert.All(anims, a => Assert.InRange(a.yOffSet, 0f, 0.9999f));
+        Assert.All(anims, a => Assert.InRange(a.xOffset, 0f, 0.9999f));
+    }
 }

@@ -1,0 +1,69 @@
+using WhirlCrest.Engine;
+using WhirlCrest.Game;
+using WhirlCrest.Tests.Game.Run;
+using Xunit;
+
+namespace WhirlCrest.Tests.Game.Opponents;
+
+public sealed class OpponentRaceTests
+{
+    /// <summary>An online race started from the menu with a short countdown.</summary>
+    static AI_Manager StartRace(GameSceneFixture game)
+    {
+        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
+        ModeSelector.instance.Update_Mode_GUI();
+        Countdown_Timer.instance.animationSpeed = 0.2f;
+        game.Hold(true);
+        Assert.True(game.RunUntil(() => GameData.isStarted, 5f), "the race should start");
+        return AI_Manager.instance;
+    }
+
+    [Fact]
+    public void Opponents_race_forward_are_ranked_and_only_the_first_two_of_the_order_spin_in_the_air()
+    {
+        using var game = new GameSceneFixture();
+        var ai = StartRace(game);
+        Assert.Equal(7, ai._AI_cars.Length);
+        // Racers share a single lane's loop colliders, which switch as each one passes: races have none.
+        Assert.Equal(Path_Manager.LANETYPE.SINGLE, Path_Manager.instance.laneType);
+        Assert.DoesNotContain(Path_Manager.instance.parts, p => p.loop_Parent != null && p.loop_Parent.gameObject.activeSelf);
+        Assert.All(ai._AI_cars, c => Assert.True(c.isAI_GameStarted));
+        var spinners = new HashSet<Car_AI> { ai._AI_cars[ai.randomAIIndexList[0]], ai._AI_cars[ai.randomAIIndexList[1]] };
+        var airHolds = new HashSet<Car_AI>();
+        for (int f = 0; f < 600 && GameData.isStarted; f++)
+        {
+            game.host.Step();
+            foreach (var c in ai._AI_cars)
+                if (c.isStartedAir && c.isAirTouch) airHolds.Add(c);
+        }
+        Assert.All(ai._AI_cars, c => Assert.True(c.CurrentDistance > 5f, $"opponent {c.AI_Index} got {c.CurrentDistance} m"));
+        Assert.Subset(spinners, airHolds);
+        // Places are shown above everyone but the leader, who wears the only crown.
+        var racers = ai.playersInfo;
+        Assert.Equal(8, racers.Count);
+        Assert.Single(racers, r => r.crown.activeSelf);
+        Assert.Equal(1, racers.Single(r => r.crown.activeSelf).player_Rank);
+        Assert.All(racers.Where(r => r.player_Rank > 1), r => Assert.Equal("第" + r.player_Rank + "名", r.lbl_PlayerRank_ugui.text));
+    }
+
+    [Fact]
+    public void An_opponent_on_its_roof_is_set_back_on_its_wheels_and_keeps_its_distance()
+    {
+        using var game = new GameSceneFixture();
+        var ai = StartRace(game);
+        game.host.RunFor(3f);
+        var c = ai._AI_cars.First(x => !x.isRunner && x.isGrounded);
+        float distance = c.CurrentDistance;
+        var rb = c.motor.rb;
+        rb.rotation = 180f;
+        rb.position = new Vector2(rb.position.x, rb.position.y + 2f);
+        rb.velocity = Vector2.zero;
+        rb.angularVelocity = 0f;
+        int before = c.respawns;
+        Assert.True(game.RunUntil(() => c.respawns > before, 3f), "the opponent should be set back up");
+        float up = Mathf.Repeat(c.motor.rb.rotation, 360f);
+        Assert.True(up < 30f || up > 330f, $"upright after the respawn, not at {up} degrees");
+        Assert.True(c.CurrentDistance >= distance);
+        Assert.True(c.isAI_GameStarted, "it races on");
+    }
+}
