@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace WhirlCrest.Desktop;
 
 /// <summary>
-/// Vertex colour only, no texture read: large plain UI shapes (screen dims, window bodies) drawn with it cost a
-/// fraction of the default shader on a software rasteriser, which samples the white texel for every pixel.
+/// Vertex colour only, no texture read: large plain UI shapes (screen dims, window bodies) and the world's
+/// sprites drawn with it cost a fraction of the default shader on a software rasteriser, which samples the
+/// white texel for every pixel.
 /// </summary>
 internal static class FlatShader
 {
