@@ -96,6 +96,7 @@ public static class GameScene
 
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
+        ControlsScreenBuilder.Build(managers);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
 
