@@ -121,6 +121,7 @@ internal sealed class DesktopHost
             ReleaseBotSaves();
             if (replay != null) ReplaySession.Finish();
             Haptics.device = null;
+            input.Dispose();
             scaledWorld.Release();
             AudioBackend.Shutdown();
             UiRenderer.Unload();

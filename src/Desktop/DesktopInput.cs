@@ -5,8 +5,10 @@ using KeyCode = WhirlCrest.Engine.KeyCode;
 namespace WhirlCrest.Desktop;
 
 /// <summary>Reads mouse, touch, keyboard and the first gamepad into the engine's input snapshot.</summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
+    readonly X11TapWatcher taps = X11TapWatcher.Open();
+
     readonly bool[] keys = new bool[(int)KeyCode.Count];
     readonly System.Text.StringBuilder typed = new();
     InputSnapshot snap;
@@ -68,10 +70,16 @@ internal sealed class DesktopInput
         snap.pointer = new WhirlCrest.Engine.Vector2(p.X, p.Y);
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         snap.pointerHeld = down;
-        // A press and release inside one event poll leaves the button up in both frames; only the tap
-        // gesture (started by the press, never ended because the release saw no change) remembers it.
-        snap.pointerTapped = !down && !wasDown && !Raylib.IsMouseButtonReleased(MouseButton.Left)
-            && (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap));
+        // A press and release inside one event poll leaves the button up in both frames here; the display's
+        // own events still show both, so the tap is handed on (only over the focused window).
+        bool tapped = false;
+        if (taps != null)
+        {
+            taps.Drain(out bool pressed, out bool released);
+            tapped = pressed && released && !down && !wasDown && Raylib.IsWindowFocused()
+                && p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetRenderWidth() && p.Y < Raylib.GetRenderHeight();
+        }
+        snap.pointerTapped = tapped;
         wasDown = down;
         snap.wheel = Raylib.GetMouseWheelMove();
         snap.keys = keys;
@@ -84,4 +92,6 @@ internal sealed class DesktopInput
         if (typed.Length > 0) snap.text = typed.ToString();
         return snap;
     }
+
+    public void Dispose() => taps?.Dispose();
 }

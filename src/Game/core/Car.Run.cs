@@ -241,8 +241,6 @@ public partial class Car
 
     /// <summary>How far below the last ground contact a vehicle may fall before the run counts it lost.</summary>
     public const float FallOffDepth = VehicleMotor.FallOffDepth;
-    /// <summary>Height above the track a continued run sets the vehicle down from.</summary>
-    const float SetDownHeight = 2.5f;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
@@ -256,7 +254,7 @@ public partial class Car
         var audio = AudioManager.instance;
         audio?.PlayOneShot(audio.clip_Flipped_Gameover);
         CustomHaptic.instance?.Trigger_Heavy();
-        pitRespawn = TrackLanding.AfterGap(motor.lastGround) + new Vector2(0f, SetDownHeight);
+        pitRespawn = TrackSearch.Ahead(motor.lastGround);
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
     }
@@ -465,6 +463,8 @@ public partial class Car
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
         Path_Manager.instance?.ResetPath();
+        CityGenerator.instance?.ResetAll_City();
+        CityGenerator.instance?.ChangeMode();
         ResetPlayer();
         if (!IsSinglePlayer)
         {

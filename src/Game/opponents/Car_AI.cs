@@ -45,6 +45,8 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     /// <summary>Times this opponent was set back on the track (after a crash, a fall or getting stuck).</summary>
     public int respawns;
+    /// <summary>Times it fell far below the track it last touched (it is set back on at once).</summary>
+    public int falls;
 
     public bool isGrounded => motor != null && motor.isGrounded;
     public bool isStartedAir => motor != null && motor.isStartedAir;
@@ -168,7 +170,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         motor.control = InControl;
         motor.TrackContact += () => motor.crashCheck?.OnTrackContact(this, K);
         motor.RoofContact += () => motor.crashCheck?.OnRoofContact(this);
-        motor.Fell += SetBackOnTrack;
+        motor.Fell += () => { falls++; SetBackOnTrack(); };
         motor.FellIntoPit += FellIntoPit;
         motor.gameObject.AddComponent<OpponentContacts>().owner = this;
         motor.rb.isKinematic = !isAI_GameStarted;

@@ -60,6 +60,7 @@ public static class GameScene
         var countdown = managers.AddComponent<Countdown_Timer>();
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
+        managers.AddComponent<RaceLook>();
         managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
         managers.AddComponent<RunTape>();
@@ -85,7 +86,8 @@ public static class GameScene
 
         var track = TrackBuilder.Build(null, car.transform);
 
-        SceneryBuilder.Build(cam);
+        var scenery = SceneryBuilder.Build(cam);
+        BuildThemesAndCities(managers, scenery, cam);
 
         RaceScreens.Build(screens, car, cam, names, countdown, modes, opponents);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
@@ -99,9 +101,31 @@ public static class GameScene
         ControlsScreenBuilder.Build(managers);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
+        // The coin warning's yes-button presses the shop button.
+        modes.shopBtn = services.shop?.openButton;
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;
+    }
+
+    /// <summary>The colour themes, and the race set-ups with a street of their own in the backdrop.</summary>
+    static void BuildThemesAndCities(GameObject managers, SceneryRig scenery, Camera cam)
+    {
+        managers.AddComponent<ThemeManager>();
+        var city = managers.AddComponent<CityGenerator>();
+        city.mainCam = cam;
+        city.setup = CityGenerator.Load();
+        var cities = new List<CityGenerator.City>();
+        for (int i = 1; i < city.setup.Length; i++)
+        {
+            var s = city.setup[i];
+            if (scenery == null || s.street == null) continue;
+            var strip = SceneryBuilder.AddStreet(scenery, "Street " + s.name, s.street, RenderSettings.fogColor);
+            strip.root.gameObject.SetActive(false);
+            s.cityObject = strip.root.gameObject;
+            cities.Add(new CityGenerator.City { strip = strip, chunkCount = s.street.chunks });
+        }
+        city.Cities = cities.ToArray();
     }
 
     static Item Line(GameObject at, int id, string name)

@@ -29,6 +29,7 @@ public sealed class RunReport
     {
         var car = Car.instance;
         if (car == null) return;
+        races.AfterFrame(car);
         if (GameData.isStarted && car.gameStartTime != lastStart)
         {
             lastStart = car.gameStartTime;

@@ -22,6 +22,12 @@ public sealed class ControlsScreen : Component
 
     public override void Awake() => instance = this;
 
+    // --look controls: shown a second after start, to look at it.
+    public override void Start()
+    {
+        if (GameApp.options.Value("look") == "controls") Invoke(nameof(Open), 1f);
+    }
+
     public bool isOpen => window != null && window.activeSelf;
 
     public void Open()

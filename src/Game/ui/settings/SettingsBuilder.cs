@@ -72,7 +72,8 @@ public static class SettingsBuilder
         if (tests != null)
         {
             tests.fpsWindow = ui.fpsWindow;
-            tests.secreat_FPS_Btns = ui.fpsButton.gameObject;
+            // The whole row, its label with it.
+            tests.secreat_FPS_Btns = ui.fpsButton.transform.parent.gameObject;
             tests.environment_Btns = ui.environmentControls;
             tests.Apply_Test_Controls();
         }
