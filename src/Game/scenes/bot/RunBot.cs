@@ -48,6 +48,8 @@ public sealed class RunBot
 
     /// <summary>While this says so, the bot leaves the input alone (another scripted player is acting).</summary>
     public Func<bool> waitWhile;
+    /// <summary>While this says so, the bot deals with windows but starts no run.</summary>
+    public Func<bool> holdBackStart;
 
     void Decide(HeadlessHost host)
     {
@@ -106,6 +108,7 @@ public sealed class RunBot
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
                 if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
                 if (tries >= skipAfterRuns && SkipChallenge(host)) break;
+                if (holdBackStart != null && holdBackStart()) { Release(host); break; }
                 Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted && Tutorial_Manager.instance is { isTutorialActive: true }:
