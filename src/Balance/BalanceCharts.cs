@@ -15,7 +15,8 @@ public static class BalanceCharts
     static Color ColorOf(string skill) => skillColors.TryGetValue(skill, out var c) ? c : new Color(90, 90, 90);
 
     /// <summary>One line a skill (the median) over its 10–90 % band.</summary>
-    public static void Lines(string path, string title, string xLabel, string yLabel, IReadOnlyList<(string skill, Band band)> sets)
+    /// <param name="yMax">Top of the value axis, the same for every record's plot of a measure (NaN: fit this plot).</param>
+    public static void Lines(string path, string title, string xLabel, string yLabel, IReadOnlyList<(string skill, Band band)> sets, double yMax = double.NaN)
     {
         var plt = new Plot();
         foreach (var (skill, b) in sets)
@@ -40,6 +41,8 @@ public static class BalanceCharts
         plt.XLabel(xLabel);
         plt.YLabel(yLabel);
         plt.ShowLegend(Alignment.UpperLeft);
+        // Records side by side read alike only on one scale.
+        if (double.IsFinite(yMax) && yMax > 0) plt.Axes.SetLimitsY(0, yMax * 1.05);
         plt.SavePng(path, Width, Height);
     }
 

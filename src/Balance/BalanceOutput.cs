@@ -36,17 +36,26 @@ public static class BalanceOutput
         var skills = BalanceOptions.Skills.Where(s => logs.Any(l => l.skill == s)).ToList();
         var series = new StringBuilder("record,skill,measure,x,median,p10,p90\n");
         var measures = Measures(o);
+        // Every band first, so the records' plots of one measure share their scale.
+        var bands = new Dictionary<(string rec, string key), List<(string, Band)>>();
+        foreach (var rec in records)
+        {
+            var groups = skills.Select(s => (s, logs.Where(l => l.record == rec && l.skill == s).ToList())).Where(g => g.Item2.Count > 0).ToList();
+            foreach (var m in measures) bands[(rec, m.key)] = groups.Select(g => (g.s, m.band(g.Item2))).ToList();
+        }
+        var top = measures.ToDictionary(m => m.key, m => records.SelectMany(r => bands[(r, m.key)])
+            .SelectMany(b => b.Item2.p90.Concat(b.Item2.median)).Where(double.IsFinite).DefaultIfEmpty(double.NaN).Max());
         foreach (var rec in records)
         {
             var groups = skills.Select(s => (s, logs.Where(l => l.record == rec && l.skill == s).ToList())).Where(g => g.Item2.Count > 0).ToList();
             foreach (var m in measures)
             {
-                var sets = groups.Select(g => (g.s, m.band(g.Item2))).ToList();
+                var sets = bands[(rec, m.key)];
                 foreach (var (skill, b) in sets)
                     for (int i = 0; i < b.x.Length; i++)
                         series.Append(rec).Append(',').Append(skill).Append(',').Append(m.key).Append(',').Append(b.x[i].ToString("0.####", inv))
                             .Append(',').Append(Num(b.median[i])).Append(',').Append(Num(b.p10[i])).Append(',').Append(Num(b.p90[i])).Append('\n');
-                BalanceCharts.Lines(Path.Combine(o.dir, $"{m.key}-{rec}.png"), $"{m.title} — {rec}", m.xLabel, m.yLabel, sets);
+                BalanceCharts.Lines(Path.Combine(o.dir, $"{m.key}-{rec}.png"), $"{m.title} — {rec}", m.xLabel, m.yLabel, sets, records.Count > 1 ? top[m.key] : double.NaN);
             }
             var shares = groups.Select(g => (g.s, BalanceSeries.EndShares(g.Item2))).ToList();
             foreach (var (skill, sh) in shares)

@@ -19,8 +19,13 @@ internal sealed class DesktopInput : IDisposable
         (KeyCode.Space, KeyboardKey.Space), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter),
         (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.F3, KeyboardKey.F3), (KeyCode.F11, KeyboardKey.F11),
         (KeyCode.F12, KeyboardKey.F12), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
-        (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+        (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.F1, KeyboardKey.F1),
+        (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+        (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
     };
+
+    // A to Z follow each other in both tables.
+    static readonly int letters = KeyCode.Z - KeyCode.A + 1;
 
     /// <summary>Longest paste taken: a text field never needs more, and a huge clipboard must not stall a frame.</summary>
     const int MaxPaste = 256;
@@ -52,6 +57,12 @@ internal sealed class DesktopInput : IDisposable
         bool pad = Raylib.IsGamepadAvailable(0);
         keys[(int)KeyCode.GamepadA] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         keys[(int)KeyCode.GamepadB] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+        keys[(int)KeyCode.GamepadX] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
+        keys[(int)KeyCode.GamepadY] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
+        keys[(int)KeyCode.GamepadLB] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1);
+        keys[(int)KeyCode.GamepadRB] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
+        keys[(int)KeyCode.GamepadView] = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
+        for (int i = 0; i < letters; i++) keys[(int)KeyCode.A + i] = Raylib.IsKeyDown(KeyboardKey.A + i);
 
         // The pointer is the mouse, or the first finger while one touches.
         bool touching = Raylib.GetTouchPointCount() > 0;

@@ -30,6 +30,12 @@ public sealed class GhostRun : Component
     public RunRecording best { get; private set; }
 
     float startX, startClock;
+    RectTransform tagRect;
+    Canvas hudCanvas;
+    Camera cam;
+    int shownSide;
+    /// <summary>How far (canvas units) the label keeps from the screen's sides when the ghost is out of view.</summary>
+    const float EdgeMargin = 190f;
     // When each stored pose was taken, in seconds from the best run's first press.
     readonly List<float> poseTimes = new();
     int poseAt;
@@ -51,12 +57,9 @@ public sealed class GhostRun : Component
         label = HudFactory.Label("Ghost Distance", tag.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(320, 60), "", 36,
             TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.85f));
         label.raycastTarget = false;
-        var point = new GameObject("Ghost Tag Point", body.transform);
-        point.transform.localPosition = new Vector3(0f, 2.2f, 0f);
-        var follow = tag.gameObject.AddComponent<WorldTag>();
-        follow.cam = parts.fx?.cameras.mainCam;
-        follow.canvas = canvas;
-        follow.target = point.transform;
+        tagRect = tag;
+        hudCanvas = canvas;
+        cam = parts.fx?.cameras.mainCam;
         tag.gameObject.SetActive(false);
     }
 
@@ -140,11 +143,24 @@ public sealed class GhostRun : Component
         if (label == null) return;
         var tag = label.transform.parent.gameObject;
         if (!tag.activeSelf) tag.SetActive(true);
+        // Above the ghost; out of view it waits at the screen's side it went off, pointing there.
+        int side = 0;
+        if (cam != null && hudCanvas != null && hudCanvas.scaleFactor > 0f)
+        {
+            float sc = hudCanvas.scaleFactor;
+            var p = cam.WorldToScreenPoint(body.transform.position + new Vector3(0f, 2.2f, 0f));
+            float x = p.x / sc, y = (Screen.height - p.y) / sc, w = Screen.width / sc, h = Screen.height / sc;
+            if (x < EdgeMargin) { x = EdgeMargin; side = -1; }
+            else if (x > w - EdgeMargin) { x = w - EdgeMargin; side = 1; }
+            tagRect.anchoredPosition = new Vector2(x, Math.Clamp(y, 60f, h - 200f));
+        }
         int metres = (int)MathF.Max(0f, (body.transform.position.x - startX) * 0.1f);
-        if (metres != shownMetres)
+        if (metres != shownMetres || side != shownSide)
         {
             shownMetres = metres;
-            label.text = "最佳 " + metres.ToString(CultureInfo.InvariantCulture) + "米";
+            shownSide = side;
+            string text = "最佳 " + metres.ToString(CultureInfo.InvariantCulture) + "米";
+            label.text = side < 0 ? "◀ " + text : side > 0 ? text + " ▶" : text;
         }
     }
 }

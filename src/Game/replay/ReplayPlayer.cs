@@ -15,7 +15,8 @@ public sealed class ReplayPlayer
     public const int GraceFrames = 20 * RunRecording.FramesPerSecond;
 
     public readonly RunRecording recording;
-    public KeyCode holdKey = KeyCode.Space;
+    /// <summary>The hold key the replay presses: the one the game reads (a replay's fresh folder keeps Space).</summary>
+    public KeyCode holdKey => Touch_Fx_Manager.holdKey;
 
     public bool done { get; private set; }
     /// <summary>Set when the game cannot play the recording as it was played (exit with this line).</summary>

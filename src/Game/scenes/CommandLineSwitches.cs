@@ -16,7 +16,7 @@ public static class CommandLineSwitches
     static readonly string[] TrackLanes = { "single", "multi" };
     static readonly string[] Modes = { "single", "multi" };
     static readonly string[] Skills = { "novice", "casual", "expert" };
-    static readonly string[] Looks = { "shop", "leaderboard", "coin-warning", "standings" };
+    static readonly string[] Looks = { "shop", "leaderboard", "coin-warning", "standings", "controls" };
     static readonly string[] StoreIds = { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012" };
     static readonly string[] TestModes = Enum.GetNames<Test_Manager.TESTMODE>();
     static readonly string[] OfflineTestModes = Enum.GetNames<Test_Manager.OFFLINE_TESTMODE>();

@@ -98,6 +98,7 @@ public static class GameScene
 
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
+        ControlsScreenBuilder.Build(managers);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
         // The coin warning's yes-button presses the shop button.

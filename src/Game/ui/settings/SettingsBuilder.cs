@@ -137,6 +137,9 @@ public static class SettingsBuilder
         ui.ghostToggle = ToggleRow(p, "Ghost", "最佳幽灵", new Vector2(-370, -265), onMeansOn: true);
         ui.ghostToggle.SetIsOnWithoutNotify(GhostRun.Shown);
         ui.ghostToggle.onValueChanged.AddListener(v => GhostRun.Shown = v);
+        ui.controlsButton = ButtonRow(p, "Controls", "操作与界面", new Vector2(370, -265));
+        Pill(ui.controlsButton.transform, new Color(0.2f, 0.5f, 0.9f, 1f), "F1");
+        ui.controlsButton.onClick.AddListener(() => ControlsScreen.instance?.Open());
 
         // Right column: graphics and HUD.
         var hd = ButtonRow(p, "HD", "高清画质", new Vector2(370, 110));
