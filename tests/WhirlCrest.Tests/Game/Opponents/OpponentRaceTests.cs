@@ -67,3 +67,27 @@ public sealed class OpponentRaceTests
         Assert.True(c.isAI_GameStarted, "it races on");
     }
 }
+
+public sealed class RaceStallTests
+{
+    [Fact]
+    public void A_held_racer_getting_nowhere_is_set_on_the_track_ahead()
+    {
+        using var game = new WhirlCrest.Tests.Game.Run.GameSceneFixture();
+        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
+        ModeSelector.instance.Update_Mode_GUI();
+        Countdown_Timer.instance.animationSpeed = 0.1f;
+        game.Hold(true);
+        Assert.True(game.RunUntil(() => GameData.isStarted, 5f));
+        game.host.RunFor(1f);
+        // A wall across the road just ahead: held against it, the car gets nowhere.
+        var x = game.car.rb.position.x;
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(x + 4f, game.car.rb.position.y, 0f);
+        wall.AddComponent<BoxCollider2D>().size = new Vector2(1f, 60f);
+        game.host.RunFor(2f);
+        Assert.True(game.car.rb.position.x < x + 4f, "the wall should stop the car");
+        Assert.True(game.RunUntil(() => game.car.rb.position.x > x + 5f, Car.RaceStallTime + 2f), "the stalled car should be set beyond the wall");
+        Assert.True(GameData.isStarted, "it races on");
+    }
+}
