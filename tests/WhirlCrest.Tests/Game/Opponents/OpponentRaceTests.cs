@@ -10,6 +10,8 @@ public sealed class OpponentRaceTests
     /// <summary>An online race started from the menu with a short countdown.</summary>
     static AI_Manager StartRace(GameSceneFixture game)
     {
+        // The same race whatever ran before in this process.
+        GameRandom.InitState(20261224);
         Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
         ModeSelector.instance.Update_Mode_GUI();
         Countdown_Timer.instance.animationSpeed = 0.2f;
@@ -75,6 +77,7 @@ public sealed class RaceStallTests
     public void A_held_racer_getting_nowhere_is_set_on_the_track_ahead()
     {
         using var game = new WhirlCrest.Tests.Game.Run.GameSceneFixture();
+        GameRandom.InitState(20261224);
         Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
         ModeSelector.instance.Update_Mode_GUI();
         Countdown_Timer.instance.animationSpeed = 0.1f;
