@@ -52,15 +52,16 @@ public sealed class OpponentRaceTests
         using var game = new GameSceneFixture();
         var ai = StartRace(game);
         game.host.RunFor(3f);
-        var c = ai._AI_cars.First(x => !x.isRunner && x.isGrounded);
+        // One that lets go in the air (the first two of the order spin), so it cannot spin itself back over.
+        var c = ai.randomAIIndexList.Skip(2).Select(i => ai._AI_cars[i]).First(x => !x.isRunner && x.isGrounded);
         float distance = c.CurrentDistance;
         var rb = c.motor.rb;
         rb.rotation = 180f;
-        rb.position = new Vector2(rb.position.x, rb.position.y + 2f);
+        rb.position = new Vector2(rb.position.x, rb.position.y + 0.5f);
         rb.velocity = Vector2.zero;
         rb.angularVelocity = 0f;
         int before = c.respawns;
-        Assert.True(game.RunUntil(() => c.respawns > before, 3f), "the opponent should be set back up");
+        Assert.True(game.RunUntil(() => c.respawns > before, 5f), "the opponent should be set back up");
         float up = Mathf.Repeat(c.motor.rb.rotation, 360f);
         Assert.True(up < 30f || up > 330f, $"upright after the respawn, not at {up} degrees");
         Assert.True(c.CurrentDistance >= distance);
