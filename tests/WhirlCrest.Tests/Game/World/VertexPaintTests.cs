@@ -125,7 +125,8 @@ public class VertexPaintTests
         Assert.Equal(anims[1].matOffSet, mat.mainTextureOffset);
 
         host.Step(20);
-        Assert.All(anims, a => Assert.InRange(a.yOffSet, 0f, 0.9999f));
-        Assert.All(anims, a => Assert.InRange(a.xOffset, 0f, 0.9999f));
+        // Below 1 always (ten float steps of 0.1 sum to just under 1, so a bound of 0.9999 would be off).
+        Assert.All(anims, a => Assert.True(a.yOffSet >= 0f && a.yOffSet < 1f, $"y offset {a.yOffSet}"));
+        Assert.All(anims, a => Assert.True(a.xOffset >= 0f && a.xOffset < 1f, $"x offset {a.xOffset}"));
     }
 }
