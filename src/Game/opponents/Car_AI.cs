@@ -153,29 +153,41 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         ShowModel(index);
     }
 
-    /// <summary>Builds model <paramref name="index"/> as this opponent's vehicle (the old one goes).</summary>
+    /// <summary>
+    /// Shows model <paramref name="index"/> as this opponent's vehicle. Each model is built the first time it is
+    /// chosen and kept (hidden) afterwards, so changing models between races makes nothing new.
+    /// </summary>
     public void ShowModel(int index)
     {
         if (index < 0 || index >= models.Length) return;
         var data = models[index];
+        var at = motor != null ? motor.transform.position : initialPos;
+        if (motor != null && aiVehicleIndex != index) motor.gameObject.SetActive(false);
         aiVehicleIndex = index;
         ai_Char_Type = data.kind;
-        var at = motor != null ? motor.transform.position : initialPos;
-        if (motor != null) GameObject.Destroy(motor.gameObject);
-        motor = VehicleFactory.Build(data, at, 0, VehicleFactory.OpponentLayer, $"Opponent {AI_Index} {data.name}");
-        motor.transform.SetParent(transform, true);
-        motor.transform.position = at;
-        motor.driver = this;
-        motor.jitteredSpinDelay = true;
-        motor.control = InControl;
-        motor.TrackContact += () => motor.crashCheck?.OnTrackContact(this, K);
-        motor.RoofContact += () => motor.crashCheck?.OnRoofContact(this);
-        motor.Fell += () => { falls++; SetBackOnTrack(); };
-        motor.FellIntoPit += FellIntoPit;
-        motor.gameObject.AddComponent<OpponentContacts>().owner = this;
+        if (!built.TryGetValue(index, out var m) || m == null || m.isDestroyed)
+        {
+            m = VehicleFactory.Build(data, at, 0, VehicleFactory.OpponentLayer, $"Opponent {AI_Index} {data.name}");
+            m.transform.SetParent(transform, true);
+            m.driver = this;
+            m.jitteredSpinDelay = true;
+            m.control = InControl;
+            m.TrackContact += () => motor.crashCheck?.OnTrackContact(this, K);
+            m.RoofContact += () => motor.crashCheck?.OnRoofContact(this);
+            m.Fell += () => { falls++; SetBackOnTrack(); };
+            m.FellIntoPit += FellIntoPit;
+            m.gameObject.AddComponent<OpponentContacts>().owner = this;
+            built[index] = m;
+        }
+        motor = m;
+        motor.gameObject.SetActive(true);
         motor.rb.isKinematic = !isAI_GameStarted;
+        motor.final_Speed = final_Speed;
+        PlaceAt(at, Vector3.zero);
         UpdatePersonAnim();
     }
+
+    readonly Dictionary<int, VehicleMotor> built = new();
 
     bool InControl(VehicleMotor m) => isAI_GameStarted && !isMultiplayerDown && _gameState == GAMESTATE.GAMEPLAY;
 
