@@ -154,15 +154,22 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
     }
 
     /// <summary>
-    /// Shows model <paramref name="index"/> as this opponent's vehicle. Each model is built the first time it is
-    /// chosen and kept (hidden) afterwards, so changing models between races makes nothing new.
+    /// Shows model <paramref name="index"/> as this opponent's vehicle. In multi-player mode each model is built
+    /// the first time it is chosen and kept (hidden) afterwards, so changing models between races makes nothing new.
     /// </summary>
     public void ShowModel(int index)
     {
         if (index < 0 || index >= models.Length) return;
         var data = models[index];
         var at = motor != null ? motor.transform.position : initialPos;
-        if (motor != null && aiVehicleIndex != index) motor.gameObject.SetActive(false);
+        bool keep = TrackLinks.MultiPlayer;
+        if (motor != null && (aiVehicleIndex != index || !keep))
+        {
+            // Races keep their models; outside a race (the opponents hidden) the vehicle is made anew each time,
+            // so a solo run's physics world is the same however many runs came before.
+            if (keep) motor.gameObject.SetActive(false);
+            else { built.Remove(aiVehicleIndex); GameObject.Destroy(motor.gameObject); }
+        }
         aiVehicleIndex = index;
         ai_Char_Type = data.kind;
         if (!built.TryGetValue(index, out var m) || m == null || m.isDestroyed)
@@ -182,8 +189,8 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         motor = m;
         motor.gameObject.SetActive(true);
         motor.rb.isKinematic = !isAI_GameStarted;
-        motor.final_Speed = final_Speed;
-        PlaceAt(at, Vector3.zero);
+        if (keep) { motor.final_Speed = final_Speed; PlaceAt(at, Vector3.zero); }
+        else motor.transform.position = at;
         UpdatePersonAnim();
     }
 
