@@ -99,15 +99,16 @@ public partial class Car
         if (HasStepSounds)
         {
             if (footStepAudioSource != null) footStepAudioSource.volume = 0f;
-            carAudioSource?.gameObject.SetActive(false);
-            footStepAudioSource?.gameObject.SetActive(true);
+            // The sources share one object, and the sound setting switches them on and off: mute instead.
+            if (carAudioSource != null) carAudioSource.mute = true;
+            if (footStepAudioSource != null) footStepAudioSource.mute = false;
             if (personAnim != null && current_Car_Trigger?.personAnimator != null) personAnim.anim = current_Car_Trigger.personAnimator;
             fuelDisplayMode = 1;
         }
         else
         {
-            carAudioSource?.gameObject.SetActive(true);
-            footStepAudioSource?.gameObject.SetActive(false);
+            if (carAudioSource != null) carAudioSource.mute = false;
+            if (footStepAudioSource != null) footStepAudioSource.mute = true;
             fuelDisplayMode = 0;
         }
         if (rb != null) rb.centerOfMass = initialCenterMass;

@@ -60,7 +60,7 @@ public static class GameScene
         var countdown = managers.AddComponent<Countdown_Timer>();
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
-        managers.AddComponent<Characters_cls>();
+        var characters = managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
 
         yield return 0.25f;
@@ -96,6 +96,8 @@ public static class GameScene
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
+        CharacterWindow.Build(characters, screens.menu.transform, services.shop.Open);
+        managers.AddComponent<Vehicle_Manager>().Use(characters.roster, car);
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;
