@@ -16,6 +16,8 @@ public sealed class ServiceLook : Component
         what = look;
         parts = p;
         if (string.IsNullOrEmpty(look)) return;
+        // The character window opens itself (CharacterLook).
+        if (CharacterLook.TryEntry(look, out _)) { what = null; return; }
         if (look is not ("shop" or "leaderboard")) { Debug.LogWarning($"command line: --look: \"{look}\" is not shop or leaderboard; nothing opened"); what = null; return; }
         Invoke(nameof(Open), Delay);
     }

@@ -11,7 +11,7 @@ public sealed class CharacterCell : Component
     /// <summary>Brightness change of a locked preview (−0.65: a third of its own colour is left).</summary>
     public const float LockedBrightness = -0.65f;
     /// <summary>Pixels per world unit of the previews.</summary>
-    const float Scale = 34f;
+    const float Scale = 52f;
 
     public Character_Item item;
     /// <summary>The part that is scaled as the entry nears the middle.</summary>
@@ -29,11 +29,11 @@ public sealed class CharacterCell : Component
         cell.rect = rt;
         item.cell = cell;
         cell.zoom = HudFactory.Rect("Zoom", rt.transform, ScreenStyle.Middle, new Vector2(0, 30), new Vector2(width, 300));
-        var disc = HudFactory.Panel("Stand", cell.zoom.transform, ScreenStyle.Middle, new Vector2(0, -105), new Vector2(width * 0.85f, 26), new Color(1f, 1f, 1f, 0.12f));
+        var disc = HudFactory.Panel("Stand", cell.zoom.transform, ScreenStyle.Middle, new Vector2(0, -95), new Vector2(width * 0.9f, 18), new Color(1f, 1f, 1f, 0.12f));
         disc.sprite = "rounded";
         cell.Draw(item.entry?.vehicle);
         cell.nameLabel = HudFactory.Label("Name", rt.transform, ScreenStyle.Middle, new Vector2(0, -170), new Vector2(width, 50), item.entry?.name ?? item.Index.ToString(), 32, TextAnchor.MiddleCenter, Color.white, bold: false);
-        var mark = HudFactory.Label("Locked", cell.zoom.transform, ScreenStyle.Middle, new Vector2(0, 120), new Vector2(width, 44), "未解锁", 30, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.85f));
+        var mark = HudFactory.Label("Locked", cell.zoom.transform, ScreenStyle.Middle, new Vector2(0, 135), new Vector2(width, 44), "未解锁", 30, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.85f));
         cell.lockMark = mark.gameObject;
         return cell;
     }

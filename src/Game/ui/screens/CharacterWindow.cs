@@ -94,6 +94,7 @@ public sealed class CharacterWindow : Component
         w.closeButton = HudFactory.TextButton("Character Close", p, mid, new Vector2(700, -400), new Vector2(280, 100), "关闭", new Color(0.85f, 0.35f, 0.3f, 1f));
         w.closeButton.onClick.AddListener(characters.Close_Click);
         dim.gameObject.SetActive(false);
+        canvasGo.AddComponent<CharacterLook>().Set(GameApp.options.Value("look"));
         return w;
     }
 
