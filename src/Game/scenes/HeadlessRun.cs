@@ -32,7 +32,7 @@ public static class HeadlessRun
         {
             var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
             typing?.Attach(host);
-            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
+            new RunBot { runsByKind = report.runsByKind, takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
         }
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
