@@ -98,6 +98,7 @@ public static class GameScene
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
         CharacterWindow.Build(characters, screens.menu.transform, services.shop.Open);
         managers.AddComponent<Vehicle_Manager>().Use(characters.roster, car);
+        managers.AddComponent<Gift_Manager>().BuildButton(screens.menu.transform);
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;

@@ -42,7 +42,7 @@ public sealed class RunReport
         lastState = car._gameState;
     }
 
-    /// <summary>"characters_unlocked", "character_selected", "runs_by_kind" (runs per kind name) and "character_videos".</summary>
+    /// <summary>"characters_unlocked", "character_selected", "runs_by_kind" (runs per kind name), "character_videos" and the gifts.</summary>
     void WriteCharacters(StringBuilder sb)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -59,6 +59,9 @@ public sealed class RunReport
         }
         sb.Append("},");
         sb.Append("\"character_videos\":").Append(Characters_cls.videosCounted.ToString(inv)).Append(',');
+        sb.Append("\"gifts_taken\":").Append(Gift_Manager.TakenSoFar.ToString(inv)).Append(',');
+        sb.Append("\"gift_offered\":").Append(Gift_Manager.giftOffered.ToString(inv)).Append(',');
+        sb.Append("\"reminders_scheduled\":").Append(Gift_Manager.remindersScheduled.ToString(inv)).Append(',');
     }
 
     /// <summary>Distance of all ended runs plus the one still going.</summary>

@@ -26,6 +26,15 @@ public sealed partial class RunBot
         pendingCoin = -1;
     }
 
+    /// <summary>An offered gift is taken at once.</summary>
+    bool TakeGift(HeadlessHost host)
+    {
+        var gifts = Gift_Manager.instance;
+        if (gifts == null || gifts.isTaking) return gifts != null && gifts.isTaking;
+        var b = gifts.gift_Button;
+        return b != null && b.gameObject.activeInHierarchy && ClickWhenReady(host, b);
+    }
+
     bool Characters(HeadlessHost host)
     {
         var c = Characters_cls.instance;

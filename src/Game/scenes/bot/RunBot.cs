@@ -100,6 +100,7 @@ public sealed partial class RunBot
         {
             case GAMESTATE.MAINMENU:
                 if (Shopping(host)) break;
+                if (TakeGift(host)) break;
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
                 if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
                 if (tries >= skipAfterRuns && SkipChallenge(host)) break;
