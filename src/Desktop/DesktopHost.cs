@@ -31,11 +31,16 @@ internal sealed class DesktopHost
 
     public DesktopHost(GameOptions options) { this.options = options; overlay = options.Flag("overlay"); }
 
-    bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0;
+    bool automated => options.screenshotFile != null || options.framesReportSeconds >= 0 || options.Value("replay") != null;
 
     public int Run()
     {
         if (!HasDisplay()) return 2;
+        string replayError = ReplaySession.Prepare(options);
+        if (replayError != null) { Console.Error.WriteLine(replayError); return 2; }
+        replay = ReplaySession.player;
+        // A replay plays only what it recorded.
+        if (replay != null) options.bot = false;
         // Info lines go to the log file in the data folder; standard error keeps warnings and errors (all with --verbose).
         Debug.InfoEnabled = options.Flag("verbose");
         using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
@@ -84,10 +89,12 @@ internal sealed class DesktopHost
                     if (appliedFullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
                 }
                 TrackFocus();
-                float dt = Raylib.GetFrameTime();
+                // A replay steps the recorded run's frames (1/60 s for a run played headless), whatever this window's pace.
+                float dt = replay != null ? replay.NextFrameSeconds() : Raylib.GetFrameTime();
                 stats.FrameStart();
                 Raylib.BeginDrawing();
                 var snapshot = input.Read();
+                if (replay != null) DriveReplay(ref snapshot, ref dt);
                 if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
                 SyncScreenSize();
@@ -99,6 +106,7 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 if (stats.firstFrameSeconds < 0) stats.MarkFirstFrame();
                 CheckFramesReport();
+                CheckReplayEnd();
                 CheckSeconds();
             }
         }
@@ -111,7 +119,9 @@ internal sealed class DesktopHost
         {
             loop.Quit();
             ReleaseBotSaves();
+            if (replay != null) ReplaySession.Finish();
             Haptics.device = null;
+            input.Dispose();
             scaledWorld.Release();
             AudioBackend.Shutdown();
             UiRenderer.Unload();
@@ -327,9 +337,38 @@ internal sealed class DesktopHost
 
     float reportStart;
 
+    ReplayPlayer replay;
+
+    void DriveReplay(ref InputSnapshot snapshot, ref float dt)
+    {
+        // The recording is the only player: the devices are not read while it plays.
+        var pointer = snapshot.pointer;
+        replay.NextFrame(dt, out bool key, ref pointer, out bool down);
+        dt = replay.NextFrameSeconds();
+        System.Array.Clear(snapshot.keys, 0, snapshot.keys.Length);
+        snapshot.keys[(int)replay.holdKey] = key;
+        snapshot.pointer = pointer;
+        snapshot.pointerHeld = down;
+    }
+
+    void CheckReplayEnd()
+    {
+        if (replay == null || !replay.done || quitRequested) return;
+        quitRequested = true;
+        if (replay.refusal != null)
+        {
+            Console.Error.WriteLine("error: cannot replay \"" + options.Value("replay") + "\": " + replay.refusal);
+            exitCode = 2;
+            return;
+        }
+        string json = stats.ReportJson();
+        Console.Out.Flush();
+        Console.WriteLine(json[..json.LastIndexOf('}')] + "," + replay.ReportFields() + "}");
+    }
+
     void CheckSeconds()
     {
-        if (options.seconds > 0 && Time.time >= options.seconds && options.framesReportSeconds < 0 && options.screenshotFile == null)
+        if (replay == null && options.seconds > 0 && Time.time >= options.seconds && options.framesReportSeconds < 0 && options.screenshotFile == null)
             quitRequested = true;
     }
 }

@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The balance report only starts games of its own; it reads its switches (some repeat) from the raw line.
+        if (Array.IndexOf(args, "--balance-report") >= 0)
+            return WhirlCrest.Balance.BalanceReport.Run(args, typeof(Program).Assembly.Location);
         var options = GameOptions.Parse(args);
         if (options.EarlyExit(Console.Out, Console.Error) is int code) return code;
         GameApp.Boot(options);

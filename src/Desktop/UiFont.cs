@@ -31,6 +31,7 @@ internal sealed class UiFont : ITextMeasurer
     /// <summary>The main and fallback fonts drawing from their outline atlases (texture id 0 when there is none).</summary>
     public Font outlineFont { get; private set; }
     Font fallbackOutline;
+    OutlineAtlas growingMain, growingFallback;
     Font fallback;
     bool fallbackLoaded;
     public int reloads { get; private set; }
@@ -82,6 +83,7 @@ internal sealed class UiFont : ITextMeasurer
     /// <summary>Reloads the font when new characters were seen.</summary>
     public unsafe void Refresh()
     {
+        FinishOutlines();
         if (!pending || path == null) return;
         pending = false;
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -102,7 +104,8 @@ internal sealed class UiFont : ITextMeasurer
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
         font = f;
-        outlineFont = WithOutline(f);
+        outlineFont = default;
+        growingMain = OutlineAtlas.Start(f, BaseSize);
         loaded = true;
         advance.Clear();
         for (int i = 0; i < f.GlyphCount; i++)
@@ -126,7 +129,8 @@ internal sealed class UiFont : ITextMeasurer
 
     unsafe void LoadFallback()
     {
-        if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); fallbackLoaded = false; }
+        if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); fallbackOutline = default; fallbackLoaded = false; }
+        growingFallback = null;
         fromFallback.Clear();
         if (fallbackList.Count == 0) return;
         var cps = fallbackList.ToArray();
@@ -138,7 +142,8 @@ internal sealed class UiFont : ITextMeasurer
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         fallback = f;
-        fallbackOutline = WithOutline(f);
+        fallbackOutline = default;
+        growingFallback = OutlineAtlas.Start(f, BaseSize);
         fallbackLoaded = true;
         for (int i = 0; i < f.GlyphCount; i++)
         {
@@ -158,11 +163,18 @@ internal sealed class UiFont : ITextMeasurer
     /// <summary>Whether outlines can be drawn from the atlases (else as offset copies).</summary>
     public bool hasOutline => loaded && outlineFont.Texture.Id != 0 && (!fallbackLoaded || fallbackOutline.Texture.Id != 0);
 
-    static Font WithOutline(Font f)
+    void FinishOutlines()
     {
-        var o = f;
-        o.Texture = OutlineAtlas.Build(f, BaseSize);
-        return o;
+        if (growingMain != null && growingMain.TryFinish(out var main))
+        {
+            growingMain = null;
+            var o = font; o.Texture = main; outlineFont = o;
+        }
+        if (growingFallback != null && growingFallback.TryFinish(out var fb))
+        {
+            growingFallback = null;
+            var o = fallback; o.Texture = fb; fallbackOutline = o;
+        }
     }
 
     static void UnloadOutline(Font o)
@@ -194,6 +206,8 @@ internal sealed class UiFont : ITextMeasurer
         if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
         if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); }
         loaded = fallbackLoaded = false;
+        outlineFont = fallbackOutline = default;
+        growingMain = growingFallback = null;
         scanned.Clear();
     }
 }

@@ -22,6 +22,7 @@ internal static class UiRenderer
         if (path == null) Debug.LogError("UI font assets/fonts/SmileySans-Oblique.ttf was not found next to the game; text uses the built-in font");
         // The first draw loads the font with the characters on screen; loading it here too would do it twice.
         font = new UiFont(path, UiFont.Locate("DejaVuSans.ttf"));
+        FlatShader.Load();
         TextMeasure.measurer = font;
     }
 
@@ -51,12 +52,14 @@ internal static class UiRenderer
             else r = new Rectangle(it.rect.x, it.rect.y, it.rect.width, it.rect.height);
 
             var col = UiShapes.ToRay(it.color);
+            bool flat = it.kind != UIDrawKind.Text && r.Width * r.Height >= FlatShader.MinArea && FlatShader.Begin();
             switch (it.kind)
             {
                 case UIDrawKind.Text: DrawText(in it, r, col); break;
                 case UIDrawKind.Image: UiShapes.Draw(it.sprite, r, col, it.image); break;
                 default: UiShapes.DrawPlain(it.sprite ?? "rect", r, col); break;
             }
+            if (flat) FlatShader.End();
             if (turned) Rlgl.PopMatrix();
         }
         SetClip(false, default);
@@ -145,6 +148,7 @@ internal static class UiRenderer
     {
         font?.Unload();
         font = null;
+        FlatShader.Unload();
         lastScene = null;
         TextMeasure.measurer = null;
     }

@@ -214,6 +214,8 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // Sprites are plain colours: drawn without the texture read of the default shader.
+        bool flat = FlatShader.Begin();
         var systems = list.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -242,6 +244,7 @@ internal sealed unsafe class WorldRenderer
             else Rect(ToGpu(pos), w, h, angle, col);
         }
         Rlgl.DrawRenderBatchActive();
+        if (flat) FlatShader.End();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

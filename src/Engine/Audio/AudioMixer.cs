@@ -148,7 +148,31 @@ public static class AudioMixer
             Render(t.clip, ref position, ramp, t.loop, output);
         }
         tails.Clear();
-        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        Limit(output);
+    }
+
+    /// <summary>The master gain the limiter last applied (1 while nothing is too loud).</summary>
+    public static float limiterGain { get; private set; } = 1f;
+    const float LimitCeiling = 0.9f, LimitRelease = 0.02f;
+
+    /// <summary>
+    /// Keeps the sum of many sounds under the ceiling: the master gain glides down over the buffer to what its
+    /// peak needs and recovers slowly after, so a loud moment is turned down rather than clipped. The final clamp
+    /// only catches the first samples of a sudden overload.
+    /// </summary>
+    static void Limit(Span<float> output)
+    {
+        float peak = 0f;
+        foreach (var x in output) peak = MathF.Max(peak, MathF.Abs(x));
+        float need = peak > LimitCeiling ? LimitCeiling / peak : 1f;
+        float next = need < limiterGain ? need : MathF.Min(1f, MathF.Min(need, limiterGain + LimitRelease));
+        float g = limiterGain, step = output.Length > 0 ? (next - limiterGain) / output.Length : 0f;
+        for (int i = 0; i < output.Length; i++)
+        {
+            g += step;
+            output[i] = Math.Clamp(output[i] * g, -1f, 1f);
+        }
+        limiterGain = next;
     }
 
     /// <summary>Gain and read step at the start and end of a buffer, moved linearly sample by sample.</summary>
@@ -229,6 +253,8 @@ public static class AudioMixer
     [ResetOnSceneBuild]
     static void DropSourcesOfOtherScenes()
     {
+        limiterGain = 1f;
+        tails.Clear();
         for (int i = sources.Count - 1; i >= 0; i--)
             if (!Live(sources[i])) { sources[i].registered = false; sources.RemoveAt(i); }
     }

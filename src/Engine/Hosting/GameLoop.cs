@@ -6,7 +6,8 @@ namespace WhirlCrest.Engine;
 /// </summary>
 public sealed class GameLoop
 {
-    float accumulator;
+    // Kept on the clock, so a replay can put back the phase of the physics steps a recorded run started at.
+    static float accumulator { get => Time.fixedAccumulator; set => Time.fixedAccumulator = value; }
     /// <summary>Most physics steps one frame may run, so a slow frame cannot snowball.</summary>
     public int maxStepsPerFrame = 12;
 

@@ -106,7 +106,8 @@ internal sealed class ContactTracker
     int probeChild;
     ATransform probeXf;
     AABB probeBox;
-    QueryReportFixtureDelegate probeCallback;
+    BroadPhaseQueryCallback probeCallback;
+    IBroadPhase broadPhase;
 
     readonly List<(Collider2D a, Collider2D b)> overlaps = new();
 
@@ -117,6 +118,7 @@ internal sealed class ContactTracker
     public void ScanTriggers(World world, List<Rigidbody2D> bodies)
     {
         probeCallback ??= ProbeReport;
+        broadPhase = world.ContactManager.BroadPhase;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -133,7 +135,7 @@ internal sealed class ContactTracker
                     for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
                     {
                         probe.Shape.ComputeAABB(out probeBox, ref probeXf, probeChild);
-                        world.QueryAABB(probeCallback, ref probeBox);
+                        broadPhase.Query(probeCallback, ref probeBox);
                     }
                 }
             }
@@ -141,25 +143,22 @@ internal sealed class ContactTracker
         probe = null;
     }
 
-    bool ProbeReport(Fixture other)
+    // Called once per tree entry, that is per child of the other shape (a chain has one per segment).
+    bool ProbeReport(int proxyId)
     {
+        var proxy = broadPhase.GetProxy(proxyId);
+        var other = proxy.Fixture;
         var ob = other.Body;
         if (ob == probe.Body || !(probe.IsSensor || other.IsSensor)) return true;
         if (probe.Tag is not Collider2D ca || other.Tag is not Collider2D cb) return true;
-        if (!Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer) || Jointed(probe.Body, ob)) return true;
+        // The tree answers with loose boxes: the shapes' own boxes rule most of them out cheaply (widened by
+        // the rounding radii, which some shapes leave out of their box).
         ob.GetTransform(out ATransform oxf);
-        for (int j = 0; j < other.Shape.ChildCount; j++)
-        {
-            // The tree answers with loose boxes: the shapes' own boxes rule most of them out cheaply (widened by
-            // the rounding radii, which some shapes leave out of their box).
-            other.Shape.ComputeAABB(out var ob2, ref oxf, j);
-            if (!BoxesMeet(probeBox, ob2, probe.Shape.Radius + other.Shape.Radius)) continue;
-            if (ShapeOverlap.Test(probe.Shape, probeChild, probeXf, other.Shape, j, oxf))
-            {
-                overlaps.Add((ca, cb));
-                break;
-            }
-        }
+        int j = proxy.ChildIndex;
+        other.Shape.ComputeAABB(out var ob2, ref oxf, j);
+        if (!BoxesMeet(probeBox, ob2, probe.Shape.Radius + other.Shape.Radius)) return true;
+        if (!Physics2D.LayersCollide(ca.gameObject.layer, cb.gameObject.layer) || Jointed(probe.Body, ob)) return true;
+        if (ShapeOverlap.Test(probe.Shape, probeChild, probeXf, other.Shape, j, oxf)) overlaps.Add((ca, cb));
         return true;
     }
 

@@ -138,5 +138,8 @@ public static class Physics2D
     public static Collider2D OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) =>
         OverlapCircle(point, 1e-4f, layerMask);
 
+    /// <summary>Remakes the running scene's solver world so its next steps carry no history (see <see cref="PhysicsWorld2D.Rebuild"/>).</summary>
+    public static void RebuildWorld() => Current?.Rebuild();
+
     static PhysicsWorld2D Current => (Scene.Active ?? SceneManager.current)?.GetService<PhysicsWorld2D>();
 }

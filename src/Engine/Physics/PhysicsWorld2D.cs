@@ -20,7 +20,7 @@ namespace WhirlCrest.Engine;
 /// </summary>
 public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 {
-    internal readonly World world;
+    internal World world;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> statics = new();
     readonly List<Joint2D> joints = new();
@@ -38,14 +38,52 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
 
     PhysicsWorld2D(Scene scene)
     {
-        world = new World(new AVec(Physics2D.gravity.x, Physics2D.gravity.y));
-        world.ContactManager.ContactFilter = Filter;
+        world = NewSolverWorld();
         scene.Physics = this;
         scene.Unloading += Dispose;
     }
 
     /// <summary>The scene's world, made and registered on first use.</summary>
     public static PhysicsWorld2D For(Scene scene) => scene.GetOrAddService(static s => new PhysicsWorld2D(s));
+
+    static World NewSolverWorld()
+    {
+        var w = new World(new AVec(Physics2D.gravity.x, Physics2D.gravity.y));
+        w.ContactManager.ContactFilter = Filter;
+        return w;
+    }
+
+    /// <summary>
+    /// Remakes the solver world from the same bodies and colliders, added in a fixed order (bodies as listed,
+    /// then static colliders by creation), with every body's exact state kept. The solver's inner order (its
+    /// proxy tree, contact lists, warm-start impulses) otherwise carries the whole history of the session; after
+    /// this the next steps depend only on what is in the world now, so a run can be played again elsewhere.
+    /// Touching pairs stay touching (their hooks see no end and no new start).
+    /// </summary>
+    public void Rebuild()
+    {
+        if (disposed || dispatching) return;
+        FlushDeferred();
+        var kept = new List<(Rigidbody2D rb, BodyState state)>(bodies.Count);
+        foreach (var rb in bodies) kept.Add((rb, rb.CaptureState()));
+        var loose = new List<Collider2D>(statics);
+        foreach (var rb in bodies) loose.AddRange(rb.colliders);
+        foreach (var j in joints) j.joint = null;
+        foreach (var rb in bodies) { rb.body = null; rb.colliders.Clear(); }
+        foreach (var c in loose) { c.fixtures.Clear(); c.host = null; c.staticBody = null; c.inWorld = false; }
+        var order = bodies.ToArray();
+        bodies.Clear();
+        statics.Clear();
+        anchorBody = null;
+        world.Clear();
+        world = NewSolverWorld();
+
+        foreach (var rb in order) Reconcile(rb);
+        foreach (var (rb, state) in kept) if (rb.body != null) rb.RestoreState(state);
+        loose.Sort(static (a, b) => a.id.CompareTo(b.id));
+        foreach (var c in loose) if (!c.inWorld) Reconcile(c);
+        jointsDirty = true;
+    }
 
     static bool Filter(Fixture a, Fixture b)
     {
@@ -265,7 +303,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         return near + Mathf.DeltaAngle(near, a);
     }
 
-    void PushTransform(Rigidbody2D rb, bool collidersFollow = true)
+    internal void PushTransform(Rigidbody2D rb, bool collidersFollow = true)
     {
         var t = rb.transform;
         var p = t.position;

@@ -144,6 +144,31 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// The body's exact solver state, to put back bit for bit with <see cref="RestoreState"/>. A move of the transform
+    /// not yet taken by the body is taken first, as the next step would.
+    /// </summary>
+    public BodyState CaptureState()
+    {
+        if (body == null) return default;
+        if (transform.version != syncedVersion) world.PushTransform(this);
+        return new BodyState
+        {
+            x = body.Position.X, y = body.Position.Y, angle = body.Rotation,
+            vx = body.LinearVelocity.X, vy = body.LinearVelocity.Y, spin = body.AngularVelocity, awake = body.Awake,
+        };
+    }
+
+    public void RestoreState(in BodyState s)
+    {
+        if (body == null) return;
+        body.SetTransform(new AVec(s.x, s.y), s.angle);
+        body.LinearVelocity = new AVec(s.vx, s.vy);
+        body.AngularVelocity = s.spin;
+        body.Awake = s.awake;
+        world.WriteTransform(this);
+    }
+
     public bool IsAwake() => body != null && body.Awake;
     public bool IsSleeping() => body != null && !body.Awake;
     public void Sleep() { if (body != null) body.Awake = false; }

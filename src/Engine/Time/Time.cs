@@ -40,8 +40,20 @@ public static class Time
         set => fixedStep = value < 0.0001f || float.IsNaN(value) ? 0.0001f : value;
     }
 
+    /// <summary>Scaled time not yet taken by a physics step (the loop's accumulator); setting it shifts where the next steps fall.</summary>
+    public static float fixedAccumulator { get; set; }
+
     /// <summary>Longest scaled time one frame may advance, so a stall does not run a burst of physics steps.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Puts the clocks at the given readings (a replay continues a recorded run on its clock).</summary>
+    public static void SetClock(float time, float fixedTime, float unscaledTime, float fixedUnscaledTime)
+    {
+        frameTime = time;
+        Time.fixedTime = fixedTime;
+        Time.unscaledTime = unscaledTime;
+        Time.fixedUnscaledTime = fixedUnscaledTime;
+    }
 
     /// <summary>Resets the clock for a fresh game session (a new host).</summary>
     public static void Reset()
@@ -54,6 +66,7 @@ public static class Time
         scale = 1f;
         fixedStep = 0.02f;
         levelLoadTime = 0f;
+        fixedAccumulator = 0f;
         maximumDeltaTime = 1f / 3f;
     }
 }

@@ -5,8 +5,16 @@ public sealed class Button : Selectable
 {
     public readonly UIEvent onClick = new();
 
+    /// <summary>Any button pressed by the pointer, before its own listeners run (a run recording notes these).</summary>
+    public static event Action<Button> clickedByPointer;
+
+    [ResetOnSceneBuild]
+    static void ResetStatics() => clickedByPointer = null;
+
     public override void OnPointerClick(PointerData e)
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (!IsInteractable()) return;
+        clickedByPointer?.Invoke(this);
+        onClick.Invoke();
     }
 }

@@ -18,8 +18,27 @@ public sealed class Canvas : Component
 
     public RectTransform rectTransform => rt ??= RectTransform.Ensure(gameObject);
 
+    /// <summary>The player's size for every screen (1 = as laid out); multiplies every canvas's scale.</summary>
+    public static float uiScale = 1f;
+
+    /// <summary>The canvas never gets smaller than this (canvas units) from <see cref="uiScale"/>: the largest window fits whole.</summary>
+    public static Vector2 minScaledSize = new(1540, 980);
+
+    [ResetOnSceneBuild]
+    static void ResetScale() => uiScale = 1f;
+
     /// <summary>Window pixels per canvas unit.</summary>
-    public float scaleFactor => ScaleFor(Screen.width, Screen.height);
+    public float scaleFactor
+    {
+        get
+        {
+            float s = ScaleFor(Screen.width, Screen.height);
+            if (uiScale == 1f) return s;
+            // Larger text only as far as every window still fits; smaller always.
+            float fit = MathF.Min(Screen.width / (s * minScaledSize.x), Screen.height / (s * minScaledSize.y));
+            return s * (uiScale < 1f ? uiScale : MathF.Max(1f, MathF.Min(uiScale, fit)));
+        }
+    }
 
     /// <summary>Canvas size in canvas units for the current window.</summary>
     public Vector2 size { get { float s = scaleFactor; return new Vector2(Screen.width / s, Screen.height / s); } }

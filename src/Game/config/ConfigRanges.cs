@@ -81,7 +81,11 @@ public static class ConfigRanges
 
     /// <summary>The numeric fields of a record type, each with its range (null when the table lacks one).</summary>
     public static (FieldInfo field, Range? range)[] Bind(Type t, Range[] table) =>
-        Array.ConvertAll(NumericFields(t), f => (f, Array.Exists(table, r => r.field == f.Name) ? Array.Find(table, r => r.field == f.Name) : (Range?)null));
+        Array.ConvertAll(NumericFields(t), f =>
+        {
+            int i = Array.FindIndex(table, r => r.field == f.Name);
+            return (f, i >= 0 ? table[i] : (Range?)null);
+        });
 
     public static FieldInfo[] NumericFields(Type t) =>
         Array.FindAll(t.GetFields(BindingFlags.Public | BindingFlags.Instance), f => f.FieldType == typeof(float) || f.FieldType == typeof(int));

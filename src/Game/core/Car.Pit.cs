@@ -33,6 +33,7 @@ public partial class Car
     void PlaceOnTrack(Vector2 at)
     {
         if (rb == null) return;
+        at = TrackSearch.Clear(at);
         rb.position = at;
         rb.rotation = 0f;
         rb.velocity = Vector2.zero;

@@ -94,7 +94,7 @@ public partial class Car
     }
 
     /// <summary>Switches sounds and the fuel display to the chosen character.</summary>
-    public void UpdateAudio()
+    public void UpdateAudio(bool resetOpponents = true)
     {
         if (HasStepSounds)
         {
@@ -118,7 +118,7 @@ public partial class Car
             display._fuelmode = fuelDisplayMode == 1 ? FuelToggle.FUELMODE.ENERGY : FuelToggle.FUELMODE.FUEL;
             display.Update_GUI();
         }
-        AI_Manager.instance?.ResetAI_Vehicles();
+        if (resetOpponents) AI_Manager.instance?.ResetAI_Vehicles();
     }
 
     /// <summary>Fuel display of the chosen character: 0 the tank, 1 the runner's energy.</summary>
@@ -242,8 +242,6 @@ public partial class Car
 
     /// <summary>How far below the last ground contact a vehicle may fall before the run counts it lost.</summary>
     public const float FallOffDepth = VehicleMotor.FallOffDepth;
-    /// <summary>Height above the track a continued run sets the vehicle down from.</summary>
-    const float SetDownHeight = 2.5f;
 
     /// <summary>
     /// A vehicle that missed a gap falls without end and could never crash or run dry on its own;
@@ -257,7 +255,7 @@ public partial class Car
         var audio = AudioManager.instance;
         audio?.PlayOneShot(audio.clip_Flipped_Gameover);
         CustomHaptic.instance?.Trigger_Heavy();
-        pitRespawn = TrackLanding.AfterGap(motor.lastGround) + new Vector2(0f, SetDownHeight);
+        pitRespawn = TrackSearch.Ahead(motor.lastGround);
         StartCoroutine(GameOver());
         gameOverType = GameOverType.FLIP;
     }
@@ -466,6 +464,8 @@ public partial class Car
         hud?.lbl_score?.gameObject.SetActive(false);
         fx?.gameOverTrigger?.onClick.Invoke();
         Path_Manager.instance?.ResetPath();
+        CityGenerator.instance?.ResetAll_City();
+        CityGenerator.instance?.ChangeMode();
         ResetPlayer();
         if (!IsSinglePlayer)
         {

@@ -67,6 +67,10 @@ public sealed class Touch_Fx_Manager : Component
     /// <summary>True while the play area is held.</summary>
     public static bool isTouchDetectPressed;
     public static event Action onTouchDetectClicked;
+    /// <summary>The hold as this frame's input makes it, each frame the play area is read (run recordings listen here).</summary>
+    public static event Action<bool> holdSampled;
+    /// <summary>The keyboard key and pad button that hold (remappable in the controls screen).</summary>
+    public static KeyCode holdKey = KeyCode.Space, holdPad = KeyCode.GamepadA;
 
     public MainMenu mainMenu = new();
     public Settings settings = new();
@@ -95,6 +99,10 @@ public sealed class Touch_Fx_Manager : Component
         instance = null;
         isTouchDetectPressed = false;
         onTouchDetectClicked = null;
+        holdSampled = null;
+        holdKey = ControlSettings.HoldKey;
+        holdPad = ControlSettings.HoldPad;
+        ControlSettings.Apply();
     }
 
     public override void Awake()
@@ -127,16 +135,17 @@ public sealed class Touch_Fx_Manager : Component
             if (Input.GetMouseButtonDown(0) && !PointerOverUI()) pointerPress = true;
             // A space typed into a text field is a letter of it, not a hold.
             bool typing = EventSystem.current?.currentSelected != null;
-            if ((!typing && Input.GetKeyDown(KeyCode.Space)) || Input.GetKeyDown(KeyCode.GamepadA)) keyPress = true;
+            if ((!typing && Input.GetKeyDown(holdKey)) || Input.GetKeyDown(holdPad)) keyPress = true;
         }
         if (pointerPress && !Input.GetMouseButton(0))
         {
             pointerPress = false;
             TouchDetectClicked();
         }
-        if (keyPress && !Input.GetKey(KeyCode.Space) && !Input.GetKey(KeyCode.GamepadA)) keyPress = false;
+        if (keyPress && !Input.GetKey(holdKey) && !Input.GetKey(holdPad)) keyPress = false;
 
         bool state = pointerPress || keyPress;
+        holdSampled?.Invoke(state);
         if (state != isTouchDetectPressed) OnTouchDetect(state);
         lastState = isTouchDetectPressed;
     }

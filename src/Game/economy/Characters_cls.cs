@@ -58,12 +58,20 @@ public class Characters_cls : Component
         for (int p = 0; p < character_Count; p++) ScS[p] = ProtectedPrefs.GetInt(SaveKeys.CharacterUnlocked(p), 0) == 1 ? 1 : 0;
         ScurrentSelected = ReadSelection();
         currentSelected = ScurrentSelected;
+        current_Ch_Item = ch_Items[ScurrentSelected];
     }
 
     public override void OnDestroy()
     {
         XML_CONSTANTS.on_XML_Loaded -= on_XML_Update;
         Custom_Advertisment.a_onRewardVideoComplete -= Sucessfull_video;
+    }
+
+    /// <summary>The model of the stored selection, which the player's vehicle is built with.</summary>
+    public VehicleData StartModel()
+    {
+        Setup();
+        return roster.entries[ScurrentSelected].vehicle;
     }
 
     /// <summary>A stored selection that names no entry (an edited or older save) reads as the default.</summary>
@@ -116,8 +124,13 @@ public class Characters_cls : Component
         Write_Achievement_Data();
         current_Ch_Item = ch_Items[ScurrentSelected];
         Vehicle_Manager.instance?.Select_Click(ScurrentSelected);
-        Car.instance?.UpdateAudio();
+        // The opponents were built for this entry already (it is applied from the build on): their reset would
+        // draw from the shared random generator before the first run.
+        Car.instance?.UpdateAudio(resetOpponents: false);
         totalUnlockedCar += ScS.Count(f => f == 1);
+        // A replayed run whose player chose its character after the launch chooses it the same way.
+        int replayed = ReplayVehicles.TakePendingRefit();
+        if (replayed >= 0) { currentSelected = replayed; ApplyCharacter(); }
         Refresh_Character_Stats();
     }
 

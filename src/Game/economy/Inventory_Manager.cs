@@ -157,8 +157,8 @@ public sealed class Inventory_Manager : Component
     public void SetLevelTheme(bool isInitial)
     {
         var themes = ThemeManager.instance;
-        if (themes != null && themes.themeCount > 0)
-            themes.ChangeTheme(isInitial, false, (currentLevel - 1) % themes.themeCount);
+        if (themes != null && themes.themes.Length > 0)
+            themes.ChangeTheme(isInitial, false, (currentLevel - 1) % themes.themes.Length);
         CityGenerator.instance?.SetFog();
     }
 

@@ -16,6 +16,9 @@ public class Vehicle_Manager : Component
     public Car car;
     /// <summary>The model the player's vehicle carries now.</summary>
     public VehicleData built;
+    /// <summary>Entry the vehicle was built with at launch, and whether it has been refitted since.</summary>
+    public int launchIndex = -1;
+    public bool refitted;
 
     [ResetOnSceneBuild]
     static void ResetStatics()
@@ -26,11 +29,13 @@ public class Vehicle_Manager : Component
 
     public override void Awake() => instance = this;
 
-    /// <summary>Takes one model per roster position for <paramref name="player"/>.</summary>
-    public void Use(CharacterRoster roster, Car player)
+    /// <summary>Takes one model per roster position for <paramref name="player"/>, which was built with <paramref name="builtWith"/>.</summary>
+    public void Use(CharacterRoster roster, Car player, VehicleData builtWith)
     {
         vehicles = roster.entries.Select(e => e.vehicle).ToArray();
         car = player;
+        built = builtWith;
+        launchIndex = Array.IndexOf(vehicles, builtWith);
     }
 
     public void Select_Click(int index)
@@ -43,6 +48,7 @@ public class Vehicle_Manager : Component
         {
             VehicleFactory.Refit(car, data);
             built = data;
+            refitted = true;
         }
         var items = Characters_cls.instance?.ch_Items;
         var path = items != null && index < items.Length ? items[index].path_Type : data?.pathType ?? Path_Manager.PATHTYPE.NORMAL;

@@ -45,6 +45,8 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     /// <summary>Times this opponent was set back on the track (after a crash, a fall or getting stuck).</summary>
     public int respawns;
+    /// <summary>Times it fell far below the track it last touched (it is set back on at once).</summary>
+    public int falls;
 
     public bool isGrounded => motor != null && motor.isGrounded;
     public bool isStartedAir => motor != null && motor.isStartedAir;
@@ -57,7 +59,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
     public bool IsDown => isMultiplayerDown;
 
     Transform Body => motor != null ? motor.transform : transform;
-    float stalledFor;
+    float stalledFor, bestX = float.NegativeInfinity;
     Vector2 lastGround;
 
     [ResetOnSceneBuild]
@@ -168,7 +170,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         motor.control = InControl;
         motor.TrackContact += () => motor.crashCheck?.OnTrackContact(this, K);
         motor.RoofContact += () => motor.crashCheck?.OnRoofContact(this);
-        motor.Fell += SetBackOnTrack;
+        motor.Fell += () => { falls++; SetBackOnTrack(); };
         motor.FellIntoPit += FellIntoPit;
         motor.gameObject.AddComponent<OpponentContacts>().owner = this;
         motor.rb.isKinematic = !isAI_GameStarted;
@@ -182,6 +184,8 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     public void StartGame()
     {
+        bestX = float.NegativeInfinity;
+        stalledFor = 0f;
         _gameState = GAMESTATE.GAMEPLAY;
         isAI_GameStarted = true;
         if (motor?.rb != null)
@@ -262,15 +266,22 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         isAI_GameStarted = false;
     }
 
-    /// <summary>Stuck against a climb or on a pit floor during a race: set on the track ahead, as after a fall.</summary>
+    /// <summary>
+    /// No headway for <see cref="StallTime"/> during a race (against a climb, on a pit floor, or lying where it
+    /// cannot get up): set on the track ahead, as after a fall.
+    /// </summary>
     void WatchForStall()
     {
-        if (motor == null || !InControl(motor)) { stalledFor = 0f; return; }
-        if (motor.isGrounded) lastGround = motor.rb.position;
-        stalledFor = motor.isGrounded && motor.rb.velocity.x < 2f ? stalledFor + Time.deltaTime : 0f;
+        if (motor == null || !isAI_GameStarted) { stalledFor = 0f; return; }
+        var p = motor.rb.position;
+        if (motor.isGrounded && !isMultiplayerDown) lastGround = p;
+        if (p.x > bestX + 1f) { bestX = p.x; stalledFor = 0f; return; }
+        stalledFor += Time.deltaTime;
         if (stalledFor <= StallTime) return;
         stalledFor = 0f;
-        SetOnTrack(TrackSearch.Ahead(motor.rb.position));
+        bestX = p.x;
+        CancelInvoke(nameof(AutoRestart_Multiplayer));
+        SetOnTrack(TrackSearch.Ahead(p));
     }
 
     public override void LateUpdate()
@@ -313,6 +324,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
     void SetOnTrack(Vector2 at)
     {
         if (motor?.rb == null) return;
+        at = TrackSearch.Clear(at);
         var rb = motor.rb;
         rb.position = at;
         rb.rotation = 0f;

@@ -15,6 +15,8 @@ public static class CommandLineSwitches
     static readonly string[] AdDemos = { "banner", "interstitial", "rewarded" };
     static readonly string[] TrackLanes = { "single", "multi" };
     static readonly string[] Modes = { "single", "multi" };
+    static readonly string[] Skills = { "novice", "casual", "expert" };
+    static readonly string[] Looks = { "shop", "leaderboard", "coin-warning", "standings", "controls" };
     static readonly string[] StoreIds = { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012" };
     static readonly string[] TestModes = Enum.GetNames<Test_Manager.TESTMODE>();
     static readonly string[] OfflineTestModes = Enum.GetNames<Test_Manager.OFFLINE_TESTMODE>();
@@ -26,6 +28,15 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("headless", "no window; the game loop runs as fast as the machine allows", o => o.headless = true),
         CommandLineSwitch.Flag("bot", "a built-in player plays the game", o => o.bot = true),
         CommandLineSwitch.Flag("bot-continue", "the bot takes the continue offer instead of declining it"),
+        CommandLineSwitch.Choice("bot-skill", () => Skills, "the bot plays as a player of that skill (turns the bot on)", (o, v) => { o.bot = true; o.extra["bot-skill"] = v; }),
+        CommandLineSwitch.Text("runs-log", "FILE", "headless: write one JSON object a line per run as it ends"),
+        CommandLineSwitch.Text("replay", "FILE", "play a run recording to its end, in the window or headless"),
+        // The balance report reads its own switches from the raw command line (--record may repeat); they are listed here for --help.
+        CommandLineSwitch.Text("balance-report", "DIR", "run bot players in child processes and write a balance report into DIR"),
+        CommandLineSwitch.Whole("players", "N", 1, 10000, "balance report: bot players per tuning record"),
+        CommandLineSwitch.Number("hours", "H", 0, 1000, "balance report: simulated hours per player"),
+        CommandLineSwitch.Text("record", "FILE", "balance report: a tuning record file to play (may be given more than once)"),
+        CommandLineSwitch.Whole("jobs", "J", 1, 1024, "balance report: child processes at once (default: the machine's cores)"),
         CommandLineSwitch.FreeText("bot-name", "TEXT", "the bot types TEXT into the name field (multi-player mode) and confirms it"),
         CommandLineSwitch.Number("seconds", "S", 0, MaxSeconds, "stop after S seconds of game time (headless default 60)", (o, v) => o.seconds = v),
         CommandLineSwitch.Whole("seed", "N", int.MinValue, int.MaxValue, "seed the global random generator", (o, v) => o.seed = (int)v),
@@ -45,7 +56,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Number("ads-video-seconds", "S", 0, 3600, "how long the local rewarded video plays"),
         CommandLineSwitch.Choice("ads-demo", () => AdDemos, "the local ad network puts that ad on screen at start"),
         CommandLineSwitch.Flag("settings", "open the settings window at start"),
-        CommandLineSwitch.Pattern("look", "shop|leaderboard|characters[:N]", CharacterLook.IsLook, "open that screen one second after start (to look at it); characters:N centres the character window on entry N"),
+        CommandLineSwitch.Pattern("look", string.Join("|", Looks) + "|characters[:N]", v => Array.IndexOf(Looks, v) >= 0 || CharacterLook.TryEntry(v, out _), "open that screen one second after start (to look at it); characters:N centres the character window on entry N"),
         CommandLineSwitch.Number("clock-offset-hours", "H", -876000, 876000, "the game's wall clock reads H hours later (negative: earlier)"),
         CommandLineSwitch.Choice("bot-buy", () => StoreIds, "the bot buys the store item with this id once per launch, paying in the store's dialog"),
         CommandLineSwitch.Flag("store-fail-init", "the local channel store refuses to start; every purchase then fails"),

@@ -60,8 +60,11 @@ public static class GameScene
         var countdown = managers.AddComponent<Countdown_Timer>();
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
+        managers.AddComponent<RaceLook>();
         var characters = managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
+        managers.AddComponent<RunTape>();
+        managers.AddComponent<GhostRun>();
 
         yield return 0.25f;
 
@@ -72,7 +75,7 @@ public static class GameScene
 
         yield return 0.5f;
 
-        var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
+        var car = PlayerVehicleBuilder.Build(characters.StartModel(), new Vector3(look.spawn.x, look.spawn.y, 0f));
         var opponents = OpponentsBuilder.Build(opponentsManager, new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
@@ -83,7 +86,8 @@ public static class GameScene
 
         var track = TrackBuilder.Build(null, car.transform);
 
-        SceneryBuilder.Build(cam);
+        var scenery = SceneryBuilder.Build(cam);
+        BuildThemesAndCities(managers, scenery, cam);
 
         RaceScreens.Build(screens, car, cam, names, countdown, modes, opponents);
         var flipArc = HudBuilder.AimCoinArcs(fx, car);
@@ -94,14 +98,37 @@ public static class GameScene
 
         // Settings (audio, vibration, graphics) and the first-run tutorial.
         var settings = SettingsBuilder.Build(managers, fx, screens, car);
+        ControlsScreenBuilder.Build(managers);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
         CharacterWindow.Build(characters, screens.menu.transform, services.shop.Open);
-        managers.AddComponent<Vehicle_Manager>().Use(characters.roster, car);
+        managers.AddComponent<Vehicle_Manager>().Use(characters.roster, car, characters.StartModel());
         managers.AddComponent<Gift_Manager>().BuildButton(screens.menu.transform);
+        // The coin warning's yes-button presses the shop button.
+        modes.shopBtn = services.shop?.openButton;
 
         last = new Parts { car = car, fx = fx, screens = screens, track = track, camera = follow, settings = settings, tutorial = tutorial, services = services };
         yield return 1f;
+    }
+
+    /// <summary>The colour themes, and the race set-ups with a street of their own in the backdrop.</summary>
+    static void BuildThemesAndCities(GameObject managers, SceneryRig scenery, Camera cam)
+    {
+        managers.AddComponent<ThemeManager>();
+        var city = managers.AddComponent<CityGenerator>();
+        city.mainCam = cam;
+        city.setup = CityGenerator.Load();
+        var cities = new List<CityGenerator.City>();
+        for (int i = 1; i < city.setup.Length; i++)
+        {
+            var s = city.setup[i];
+            if (scenery == null || s.street == null) continue;
+            var strip = SceneryBuilder.AddStreet(scenery, "Street " + s.name, s.street, RenderSettings.fogColor);
+            strip.root.gameObject.SetActive(false);
+            s.cityObject = strip.root.gameObject;
+            cities.Add(new CityGenerator.City { strip = strip, chunkCount = s.street.chunks });
+        }
+        city.Cities = cities.ToArray();
     }
 
     static Item Line(GameObject at, int id, string name)

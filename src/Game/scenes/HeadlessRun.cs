@@ -15,6 +15,19 @@ public static class HeadlessRun
     {
         // A refused command line never plays, whoever calls this.
         if (o.errors.Count > 0) return o.EarlyExit(TextWriter.Null, Console.Error) ?? GameOptions.UsageExitCode;
+        RunsLog runsLog = null;
+        string logPath = o.Value("runs-log");
+        if (logPath != null)
+        {
+            runsLog = RunsLog.Open(logPath, out var logError);
+            if (runsLog == null) { Console.Error.WriteLine("error: " + logError); return 2; }
+        }
+
+        string replayError = ReplaySession.Prepare(o);
+        if (replayError != null) { runsLog?.Dispose(); Console.Error.WriteLine(replayError); return 2; }
+        var replay = ReplaySession.player;
+        // A replay plays only what it recorded.
+        if (replay != null) o.bot = false;
         bool verbose = o.Flag("verbose");
         Debug.InfoEnabled = verbose;
         string scratchDir = null;
@@ -28,12 +41,15 @@ public static class HeadlessRun
 
         var host = new HeadlessHost();
         var report = new RunReport();
+        if (runsLog != null) report.runEnded = runsLog.Write;
         if (o.bot)
         {
             var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
             typing?.Attach(host);
-            new RunBot { runsByKind = report.runsByKind, takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), waitWhile = typing != null ? () => typing.busy : null }.Attach(host);
+            new RunBot { runsByKind = report.runsByKind, playCharacters = true, takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.typing : null, holdBackStart = typing != null ? () => typing.pending : null }.Attach(host);
         }
+        report.botSkill = o.bot ? BotSkillOption(o).name : null;
+        if (replay != null) host.BeforeFrame += h => DriveReplay(h, replay);
 
         float seconds = o.seconds > 0 ? o.seconds : DefaultSeconds;
         var load = Stopwatch.StartNew();
@@ -50,19 +66,33 @@ public static class HeadlessRun
             wall.Start();
             // Game time can stand still (a frozen hint); the real-time cap keeps the loop finite.
             float realCap = seconds * 20f + 60f;
-            while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
+            if (replay != null)
             {
-                host.Step();
-                report.AfterFrame();
+                // A replay plays its run to the end, whatever --seconds says. It sets the clocks back to the
+                // recorded run's, so its bound is counted in frames.
+                long frameCap = replay.recording.frames + ReplayPlayer.GraceFrames + (long)(300f / host.frameStep);
+                for (long n = 0; !replay.done && n < frameCap && !GameApp.QuitRequested; n++)
+                {
+                    host.Step();
+                    report.AfterFrame();
+                }
             }
+            else
+                while (Time.time < seconds && host.simSeconds < realCap && !GameApp.QuitRequested)
+                {
+                    host.Step();
+                    report.AfterFrame();
+                }
             FinishConfigDownload(host);
             FinishStoreAnswers(host);
+            report.Finish();
         }
         catch (Exception e)
         {
             Debug.LogException(e);
         }
         wall.Stop();
+        runsLog?.Dispose();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double sim = Time.time;
         double wallSeconds = wall.Elapsed.TotalSeconds;
@@ -76,9 +106,33 @@ public static class HeadlessRun
             StoragePaths.Override(null);
             try { Directory.Delete(scratchDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        if (replay != null)
+        {
+            ReplaySession.Finish();
+            if (replay.refusal != null) { Console.Error.WriteLine("error: cannot replay \"" + o.Value("replay") + "\": " + replay.refusal); return 2; }
+            report.extraFields = replay.ReportFields();
+        }
         Console.Out.Flush();
         Console.WriteLine(lineup ?? report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
+    }
+
+    static void DriveReplay(HeadlessHost h, ReplayPlayer replay)
+    {
+        var pointer = h.pointer;
+        replay.NextFrame(h.frameStep, out bool key, ref pointer, out bool down);
+        // The recorded run's own frame lengths, so a run played in a window replays the same here.
+        h.frameStep = replay.NextFrameSeconds();
+        h.SetKey(replay.holdKey, key);
+        h.pointer = pointer;
+        h.pointerHeld = down;
+    }
+
+    /// <summary>The bot's player from <c>--bot-skill</c> and the seed; the expert when not given.</summary>
+    public static BotSkill BotSkillOption(GameOptions o)
+    {
+        string name = o.Value("bot-skill", BotSkill.Expert);
+        return BotSkill.Create(name, o.seed ?? 0) ?? BotSkill.ExpertPlayer();
     }
 
     /// <summary>

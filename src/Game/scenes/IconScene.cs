@@ -18,7 +18,7 @@ public static class IconScene
     /// <summary>How far the car has turned backward: past upright, nose high, the moment a flip reads best.</summary>
     const float FlipAngle = 38f;
 
-    static readonly Color Rim = new(0.10f, 0.22f, 0.45f, 1f);
+    static readonly Color Rim = new(1f, 0.8f, 0.22f, 1f);
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -37,7 +37,7 @@ public static class IconScene
 
         var root = new GameObject("Icon Root");
         Disc(root.transform, "Rim", DiscRadius, 12f, Rim, Rim);
-        Disc(root.transform, "Disc", DiscRadius * 0.9f, 11f, new Color(1f, 0.78f, 0.25f, 1f), new Color(0.96f, 0.42f, 0.16f, 1f));
+        Disc(root.transform, "Disc", DiscRadius * 0.9f, 11f, new Color(0.55f, 0.85f, 1f, 1f), new Color(0.16f, 0.46f, 0.88f, 1f));
         Arc(root.transform);
 
         var car = PlayerVehicleBuilder.Build(new Vector3(0f, -0.15f, 0f));

@@ -16,6 +16,39 @@ public sealed class RaceTally
     public int races, wins;
     public readonly int[] rankCounts = new int[8];
 
+    /// <summary>Seconds a racing racer may go without getting forward before it counts as stuck.</summary>
+    public const float StuckSeconds = 10f;
+    /// <summary>Racers that stood still for <see cref="StuckSeconds"/> during a race, counted once a racer a race.</summary>
+    public int racersStuck;
+    readonly Dictionary<object, (float x, float since, bool counted)> progress = new();
+
+    /// <summary>Each frame: watches every racer of a live race for standing still.</summary>
+    public void AfterFrame(Car car)
+    {
+        if (!GameData.isStarted || Game_Manager.instance == null || Game_Manager.instance.mode_game != _GAMEMODE.MULTI_PLAYER)
+        {
+            progress.Clear();
+            return;
+        }
+        Watch(car, car.transform.position.x, car._gameState == GAMESTATE.GAMEPLAY);
+        var ai = AI_Manager.instance;
+        if (ai == null) return;
+        foreach (var c in ai._AI_cars)
+            if (c != null && c.motor != null) Watch(c, c.motor.transform.position.x, c.isAI_GameStarted);
+    }
+
+    void Watch(object racer, float x, bool racing)
+    {
+        float now = WhirlCrest.Engine.Time.time;
+        if (!racing || !progress.TryGetValue(racer, out var p)) { progress[racer] = (x, now, false); return; }
+        if (x > p.x + 1f) { progress[racer] = (x, now, false); return; }
+        if (!p.counted && now - p.since > StuckSeconds)
+        {
+            racersStuck++;
+            progress[racer] = (p.x, p.since, true);
+        }
+    }
+
     /// <summary>Called when a run reaches its end state.</summary>
     public void RunEnded(Car car)
     {
@@ -51,6 +84,10 @@ public sealed class RaceTally
         for (int i = 0; i < rankCounts.Length; i++) sb.Append(i > 0 ? "," : "").Append(rankCounts[i].ToString(inv));
         sb.Append("],");
         sb.Append("\"try_count\":").Append(AI_Manager.LeveTryCount.ToString(inv)).Append(',');
-        sb.Append("\"opponents\":").Append((AI_Manager.instance?._AI_cars.Length ?? 0).ToString(inv)).Append(',');
+        var cars = AI_Manager.instance?._AI_cars ?? Array.Empty<Car_AI>();
+        sb.Append("\"opponents\":").Append(cars.Length.ToString(inv)).Append(',');
+        sb.Append("\"opponent_respawns\":").Append(cars.Sum(c => c.respawns).ToString(inv)).Append(',');
+        sb.Append("\"racers_off_track\":").Append(cars.Sum(c => c.falls).ToString(inv)).Append(',');
+        sb.Append("\"racers_stuck\":").Append(racersStuck.ToString(inv)).Append(',');
     }
 }

@@ -13,7 +13,14 @@ public sealed class RunReport
     public int runs, crashes, fuel_outs;
     public double distance_m;
     public double loadSeconds;
+    /// <summary>Further "key":value pairs for the report (a replay's), or null.</summary>
+    public string extraFields;
+    /// <summary>The bot's skill, or null when no bot played.</summary>
+    public string botSkill;
+    /// <summary>Called with each run as it ends (and with a run still going at <see cref="Finish"/>).</summary>
+    public Action<RunSummary> runEnded;
     float lastStart = float.NaN;
+    int flips0, perfect0, coins0;
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
     public readonly RaceTally races = new();
@@ -24,12 +31,16 @@ public sealed class RunReport
     {
         var car = Car.instance;
         if (car == null) return;
+        races.AfterFrame(car);
         if (GameData.isStarted && car.gameStartTime != lastStart)
         {
             lastStart = car.gameStartTime;
             runs++;
             runOpen = true;
             runsByKind[(int)(Characters_cls.instance?.current_Ch_Item?.char_type ?? Character_Item.CHARTYPE.CAR)]++;
+            flips0 = ChallengeManager.totalFlips;
+            perfect0 = ChallengeManager.totalPerfectLandings;
+            coins0 = ChallengeManager.totalCoins;
         }
         if (car._gameState == GAMESTATE.GAMEOVER && lastState != GAMESTATE.GAMEOVER && runOpen)
         {
@@ -38,6 +49,12 @@ public sealed class RunReport
             else if (car.gameOverType == GameOverType.FUEL) fuel_outs++;
             distance_m += car.CurrentDistance;
             races.RunEnded(car);
+            runEnded?.Invoke(Summary(car, car.gameOverType switch
+            {
+                GameOverType.FLIP => "crash",
+                GameOverType.FUEL => "fuel",
+                _ => "fall",
+            }));
         }
         lastState = car._gameState;
     }
@@ -62,6 +79,36 @@ public sealed class RunReport
         sb.Append("\"gifts_taken\":").Append(Gift_Manager.TakenSoFar.ToString(inv)).Append(',');
         sb.Append("\"gift_offered\":").Append(Gift_Manager.giftOffered.ToString(inv)).Append(',');
         sb.Append("\"reminders_scheduled\":").Append(Gift_Manager.remindersScheduled.ToString(inv)).Append(',');
+    }
+
+    /// <summary>At the session's end: a run still going is passed on as unfinished.</summary>
+    public void Finish()
+    {
+        if (runOpen && Car.instance != null) runEnded?.Invoke(Summary(Car.instance, "unfinished"));
+    }
+
+    RunSummary Summary(Car car, string end)
+    {
+        var lines = Inventory_Manager.instance?.INVENTORY_ITMES ?? Array.Empty<Item>();
+        var upgrades = new int[lines.Length];
+        for (int i = 0; i < lines.Length; i++) upgrades[i] = lines[i]?.currentLevel ?? 0;
+        return new RunSummary
+        {
+            start = lastStart,
+            seconds = Time.time - lastStart,
+            end = end,
+            distance = car.CurrentDistance,
+            flips = ChallengeManager.totalFlips - flips0,
+            perfectLandings = ChallengeManager.totalPerfectLandings - perfect0,
+            coins = ChallengeManager.totalCoins - coins0,
+            level = Inventory_Manager.currentLevel,
+            upgrades = upgrades,
+            coinsBalance = Inventory_Manager.coinCount,
+            coinsSpent = Inventory_Manager.coinsSpent,
+            challengeIndex = ChallengeManager.challengeIndex,
+            rewardedVideos = Custom_MaxSDK.rewardedVideosShown,
+            interstitials = Custom_MaxSDK.interstitialsShown,
+        };
     }
 
     /// <summary>Distance of all ended runs plus the one still going.</summary>
@@ -109,6 +156,8 @@ public sealed class RunReport
         Num("links_opened", Ui_Links.linksOpened, "0");
         WriteCharacters(sb);
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
+        if (extraFields != null) sb.Append(extraFields).Append(',');
+        if (botSkill != null) sb.Append("\"bot_skill\":\"").Append(botSkill).Append("\",");
         sb.Append("\"errors\":").Append(Debug.ErrorCount.ToString(inv)).Append('}');
         return sb.ToString();
     }

@@ -102,6 +102,11 @@ public static class ShowcaseScene
             b.size = new Vector2(0.8f, 0.8f);
             b.shape = BillboardShape.Circle;
         }
+        // The level's finish marker, as the run places it where the target distance meets the track.
+        var finish = new GameObject("Finish Arch", root.transform);
+        finish.transform.position = new Vector3(-7f, 1.2f * MathF.Sin(-7f * 0.18f) + 0.5f * MathF.Sin(-7f * 0.47f), 0f);
+        FinishArch.Build(finish.transform, new Material("LevelEnd"));
+
         var flag = new GameObject("Flag", root.transform);
         flag.transform.position = new Vector3(10f, 4f, 0f);
         var fb = flag.AddComponent<Billboard>();

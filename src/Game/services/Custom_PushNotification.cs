@@ -21,6 +21,7 @@ public sealed class Custom_PushNotification : Component
     static ReminderService reminders;
 
     public float LEVEL_LOAD_TIME;
+    public ReminderToast toast;
     public float checkEverySeconds = 5f;
 
     [ResetOnSceneBuild]
@@ -42,7 +43,11 @@ public sealed class Custom_PushNotification : Component
 
     public override void Start()
     {
-        Reminders.Showed += r => Debug.Log($"notification {r.id}: {r.title}: {r.message}");
+        Reminders.Showed += r =>
+        {
+            Debug.Log($"notification {r.id}: {r.title}: {r.message}");
+            toast?.Show(r);
+        };
         Reminders.ShowDue();
         InvokeRepeating(nameof(ShowDue), checkEverySeconds, checkEverySeconds);
     }

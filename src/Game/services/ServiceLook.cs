@@ -2,7 +2,7 @@ using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
 
-/// <summary><c>--look shop|leaderboard</c>: opens that screen once the launch has settled, to look at it.</summary>
+/// <summary><c>--look shop|leaderboard</c>: opens that screen once the launch has settled, to look at it (the other screens of the switch open elsewhere).</summary>
 public sealed class ServiceLook : Component
 {
     /// <summary>Late enough for an automatic sign-in (0.5 s after launch) to have answered.</summary>
@@ -16,9 +16,8 @@ public sealed class ServiceLook : Component
         what = look;
         parts = p;
         if (string.IsNullOrEmpty(look)) return;
-        // The character window opens itself (CharacterLook).
-        if (CharacterLook.TryEntry(look, out _)) { what = null; return; }
-        if (look is not ("shop" or "leaderboard")) { Debug.LogWarning($"command line: --look: \"{look}\" is not shop or leaderboard; nothing opened"); what = null; return; }
+        // Other screens are opened by their own owners.
+        if (look is not ("shop" or "leaderboard")) { what = null; return; }
         Invoke(nameof(Open), Delay);
     }
 

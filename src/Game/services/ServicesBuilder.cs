@@ -51,7 +51,7 @@ public static class ServicesBuilder
         parts.leaderboard = managers.AddComponent<Custom_LeaderBoard>();
         parts.leaderboard.service = parts.games;
         managers.AddComponent<iCloud_Manager>();
-        managers.AddComponent<Custom_PushNotification>();
+        managers.AddComponent<Custom_PushNotification>().toast = standIns.AddComponent<ReminderToast>();
         var promo = managers.AddComponent<Custom_Vesk_CrossPromo>();
         promo.package = parts.crossPromo;
 

@@ -70,6 +70,10 @@ public static class TrackBuilder
         // segment is behind the vehicle when released, and the three laid after it are still ahead.
         trail.behindOf = () => pm.placedParts.Count > 0 ? pm.placedParts[0].lastNode.localPosition.x + DetectorMargin : trail.behind;
         det.transform.position = new Vector3(-trail.behind, 0, 0);
+        var keeper = root.AddComponent<RaceTrackKeeper>();
+        keeper.track = pm;
+        keeper.trail = trail;
+        keeper.player = follow;
 
         root.SetActive(true);
         return pm;

@@ -29,4 +29,31 @@ public static class TrackSearch
         }
         return at;
     }
+
+    /// <summary>
+    /// <paramref name="at"/> raised, where needed, so a vehicle <paramref name="halfLength"/> long each way from
+    /// its centre clears the surface under all of it by <paramref name="clearance"/>: set down on a rise, its
+    /// front must not start inside the track (it would sink through and stick under the surface).
+    /// </summary>
+    public static Vector2 Clear(Vector2 at, float halfLength = 6f, float clearance = 4f)
+    {
+        float top = float.NegativeInfinity;
+        for (int k = -1; k <= 1; k++)
+            if (SurfaceBelow(new Vector2(at.x + k * halfLength, at.y + 60f), out float y) && y < at.y + 40f) top = MathF.Max(top, y);
+        return float.IsNegativeInfinity(top) ? at : new Vector2(at.x, MathF.Max(at.y, top + clearance));
+    }
+
+    /// <summary>The first track surface (not a vehicle, not a sensor) straight down from <paramref name="from"/>.</summary>
+    static bool SurfaceBelow(Vector2 from, out float y)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var hit = Physics2D.Raycast(from, Vector2.down, 200f);
+            if (!hit) break;
+            if (hit.collider.attachedRigidbody == null && hit.collider.CompareTag("Base") && !hit.collider.isTrigger) { y = hit.point.y; return true; }
+            from = new Vector2(hit.point.x, hit.point.y - 0.05f);
+        }
+        y = 0f;
+        return false;
+    }
 }

@@ -6,8 +6,9 @@ namespace WhirlCrest.StandIns;
 /// <summary>
 /// Local reminders for the desktop game. A reminder is scheduled by id for a moment ahead; scheduled reminders
 /// are kept in the data folder (reminders.json) so one that falls due while the game is closed is shown at the
-/// next launch, and one due while it runs is shown at once. Shown reminders appear as a note at the top of the
-/// screen (<see cref="Shown"/>). Scheduling an id again replaces it. The clock is passed in, so the game's clock
+/// next launch, and one due while it runs is shown when the game next checks. Shown reminders are kept in
+/// <see cref="Shown"/> and raised through <see cref="Showed"/> (the game puts them on a <see cref="ReminderToast"/>).
+/// Scheduling an id again replaces it. The clock is passed in, so the game's clock
 /// (with its offset) decides what is due.
 /// </summary>
 public sealed class ReminderService

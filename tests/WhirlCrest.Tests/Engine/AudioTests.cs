@@ -144,8 +144,13 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(new[] { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f }, buf.Select(x => MathF.Round(x, 4)));
         b.Play();
         b.PlayOneShot(b.clip);
+        // 0.7 + 0.9 + 0.9: the master gain glides down to keep the sum under 0.9; nothing passes full scale.
         AudioMixer.Mix(buf, 400);
-        Assert.All(buf, x => Assert.Equal(1f, x));
+        Assert.All(buf, x => Assert.InRange(x, -1f, 1f));
+        Assert.True(buf[^1] <= 0.9001f, $"end of the first loud buffer: {buf[^1]}");
+        AudioMixer.Mix(buf, 400);
+        Assert.All(buf, x => Assert.InRange(x, 0.5f, 0.9001f));
+        Assert.True(AudioMixer.limiterGain < 0.6f);
         // The ramp clip ran out inside that buffer.
         Assert.False(a.isPlaying);
     }

@@ -73,13 +73,15 @@ public sealed class SynthBuffer
         int from = Index(start), count = Math.Min(SampleCount(env.length), samples.Length - from);
         var noise = new Noise(seed);
         var filter = new Filter(Rate);
+        var skirt = new Filter(Rate);
         float ratio = toHz / fromHz;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)Rate;
             float hz = fromHz * MathF.Pow(ratio, t / env.length);
             float n = noise.Next();
-            float v = band ? filter.Band(n, hz, q) : filter.Low(n, hz, q);
+            // A band-pass alone falls only 6 dB an octave above its centre; a low-pass an octave up steepens that side.
+            float v = band ? skirt.Low(filter.Band(n, hz, q), hz * 2f) : filter.Low(n, hz, q);
             samples[from + i] += v * env.Value(t) * gain;
         }
         return this;

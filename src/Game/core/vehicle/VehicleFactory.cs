@@ -64,6 +64,8 @@ public static class VehicleFactory
         car.infoPlayer = info;
         car._speedoMeter = speedo;
         car.force_amount = data.force_amount;
+        // Known before any start hook: choosing the character at start puts the centre of mass back to it.
+        car.initialCenterMass = data.centerOfMass;
         car.localTransform = root.transform;
         car.personAnim = motor.rider;
         car.current_Car_Trigger = motor.trigger;
@@ -107,11 +109,6 @@ public static class VehicleFactory
         Component.Destroy(root.gameObject.GetComponent<VehicleSurface>());
         motor.stance = null;
         motor.boards = null;
-        var rb = motor.rb;
-        rb.mass = data.mass;
-        rb.inertia = data.inertia;
-        rb.centerOfMass = data.centerOfMass;
-        car.initialCenterMass = data.centerOfMass;
         int layer = root.gameObject.layer;
         AddKindParts(data, motor);
         BuildBody(data, motor, root, layer);
@@ -119,6 +116,12 @@ public static class VehicleFactory
         BuildDetectors(data, motor, root, layer);
         motor.rider = BuildRider(data, root, layer);
         if (data.Has("BoardSquash")) motor.boards = BuildBoard(data, root, layer);
+        // After the shapes: a live body may work its mass out again when shapes join it.
+        var rb = motor.rb;
+        rb.mass = data.mass;
+        rb.inertia = data.inertia;
+        rb.centerOfMass = data.centerOfMass;
+        car.initialCenterMass = data.centerOfMass;
         HoverBoards.instance = motor.boards;
         car.force_amount = data.force_amount;
         car.personAnim = motor.rider;

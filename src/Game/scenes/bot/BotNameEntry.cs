@@ -14,11 +14,18 @@ public sealed class BotNameEntry
 
     public BotNameEntry(string name) => this.name = name ?? "";
 
-    /// <summary>
-    /// True while typing, and before it while the field waits to be clicked; during a back-off (a window
-    /// over the field took the click) the run bot may clear the screen.
-    /// </summary>
-    public bool busy => step < Done && backOff == 0;
+    /// <summary>Until the name is confirmed the run bot must not start a run (that would hide the field).</summary>
+    public bool pending => step < Done;
+
+    /// <summary>Mid-way through the click and the typing: the run bot leaves the input alone.</summary>
+    public bool typing => step > 0 && step < Done && backOff == 0;
+
+    static bool OnTop(InputField field, Vector2 at)
+    {
+        var top = EventSystem.current?.RaycastNow(at);
+        for (var t = top?.transform; t != null; t = t.parent) if (t == field.transform) return true;
+        return false;
+    }
 
     public void Attach(HeadlessHost host) => host.BeforeFrame += Act;
 
@@ -36,10 +43,13 @@ public sealed class BotNameEntry
         var r = field.rectTransform.screenRect;
         // The field's first frame on screen may not be laid out yet: a press then would land on the play area.
         if (step == 0 && (r.width <= 0f || ++shownFrames < 10)) return;
+        // A window over the field (a launch screen) is the run bot's to close first.
+        var at = new Vector2(r.x + 12f, r.y + r.height * 0.5f);
+        if (step == 0 && !OnTop(field, at)) return;
         switch (step)
         {
             case 0:
-                host.pointer = new Vector2(r.x + 12f, r.y + r.height * 0.5f);
+                host.pointer = at;
                 host.pointerHeld = true;
                 break;
             case 1: host.pointerHeld = false; break;

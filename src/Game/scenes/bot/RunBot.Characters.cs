@@ -10,6 +10,9 @@ namespace WhirlCrest.Game;
 /// </summary>
 public sealed partial class RunBot
 {
+    /// <summary>Buy, earn and apply characters between runs (the game's headless bot does; a bot made for a test need not).</summary>
+    public bool playCharacters;
+
     /// <summary>Runs started per character kind (the session's report keeps them).</summary>
     public int[] runsByKind = new int[Enum.GetValues<Character_Item.CHARTYPE>().Length];
 
@@ -39,7 +42,7 @@ public sealed partial class RunBot
     {
         var c = Characters_cls.instance;
         var w = c?.window;
-        if (w == null) return false;
+        if (w == null || !playCharacters) return false;
         if (pendingCoin >= 0)
         {
             if (c.ScS[pendingCoin] != 1 && Time.unscaledTime - pendingSince < CoinUnlockWait) { Release(host); return true; }

@@ -18,6 +18,9 @@ public sealed partial class RunBot
     public string buyItem;
     bool bought;
 
+    /// <summary>How well it plays; the expert unless set.</summary>
+    public BotSkill skill = BotSkill.ExpertPlayer();
+
     /// <summary>Runs on one challenge after which the bot skips it by video.</summary>
     public int skipAfterRuns = 2;
     int triesIndex = -1, tries;
@@ -35,7 +38,7 @@ public sealed partial class RunBot
     int clickFrames;
     Vector2 clickPoint;
     bool spinning, spunThisJump, wasGrounded = true;
-    float airStart;
+    float airStart, releaseError;
 
     public void Attach(HeadlessHost host)
     {
@@ -45,6 +48,8 @@ public sealed partial class RunBot
 
     /// <summary>While this says so, the bot leaves the input alone (another scripted player is acting).</summary>
     public Func<bool> waitWhile;
+    /// <summary>While this says so, the bot deals with windows but starts no run.</summary>
+    public Func<bool> holdBackStart;
 
     void Decide(HeadlessHost host)
     {
@@ -104,6 +109,7 @@ public sealed partial class RunBot
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
                 if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
                 if (tries >= skipAfterRuns && SkipChallenge(host)) break;
+                if (holdBackStart != null && holdBackStart()) { Release(host); break; }
                 if (Characters(host)) break;
                 Hold(host, true);
                 break;
@@ -113,7 +119,7 @@ public sealed partial class RunBot
                 else Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted:
-                Hold(host, WantsHold(car));
+                Hold(host, Reacted(WantsHold(car)));
                 break;
             default:
                 Release(host);
@@ -172,6 +178,20 @@ public sealed partial class RunBot
         return shop.isOpen && ClickWhenReady(host, shop.closeButton);
     }
 
+    // What the player wanted over the last frames, for acting on it a reaction time later.
+    readonly bool[] wanted = new bool[64];
+    int wantedAt;
+
+    bool Reacted(bool want)
+    {
+        int n = skill.reactionFrames;
+        if (n <= 0) return want;
+        wanted[wantedAt] = want;
+        bool then = wanted[(wantedAt - n + wanted.Length * 2) % wanted.Length];
+        wantedAt = (wantedAt + 1) % wanted.Length;
+        return then;
+    }
+
     Button InterstitialClose()
     {
         if (interstitialClose == null || interstitialClose.isDestroyed)
@@ -220,6 +240,7 @@ public sealed partial class RunBot
             airStart = Time.time;
             spunThisJump = false;
             spinning = false;
+            releaseError = skill.NextReleaseError();
         }
         var rb = car.rb;
         if (rb == null) return false;
@@ -234,7 +255,7 @@ public sealed partial class RunBot
             float toLevel = 360f - tilt;
             float coast = 0.4f * MathF.Min(MathF.Max(w, 0f), 350f);
             bool pastHalf = tilt > 150f;
-            if ((pastHalf && toLevel <= coast + 12f) || (!pastHalf && tLand < CoastTime(w)))
+            if ((pastHalf && toLevel <= coast + 12f + releaseError) || (!pastHalf && tLand < CoastTime(w)))
             {
                 spinning = false;
                 spunThisJump = true;
@@ -245,7 +266,7 @@ public sealed partial class RunBot
 
         // Start a turn only when there is time for a whole one before touching down.
         float a = car.local_Normalize_Rotation;
-        if (MathF.Abs(a) < 25f && tLand > (spunThisJump ? 1.3f : 0.95f))
+        if (MathF.Abs(a) < 25f && tLand > (spunThisJump ? 1.3f : 0.95f) * skill.spinNerve)
         {
             spinning = true;
             return true;

@@ -27,7 +27,8 @@ public static class EffectSounds
         var b = new SynthBuffer(0.42f);
         var env = new Envelope(0.08f, 0.12f, 0.6f, 0.18f, 0.2f);
         b.Noise(0f, env, 500f, 3200f, 1.4f, q: 3f, seed: 7);
-        b.Noise(0f, env, 1000f, 6400f, 0.6f, q: 3f, seed: 8);
+        // The upper band stops near 4 kHz so the swish stays clean when a long streak pitches it up 2.5 times.
+        b.Noise(0f, env, 800f, 4000f, 0.6f, q: 3f, seed: 8);
         b.Add(0f, new Tone { wave = Wave.Triangle, hz = 420f, toHz = 1050f, gain = 0.18f, envelope = env });
         return Done(b);
     }

@@ -61,8 +61,8 @@ public static class LoopSounds
         for (int s = 0; s < 2; s++)
         {
             float at = 0.01f + s * StepsSeconds / 2f;
-            b.Add(at, new Tone { wave = Wave.Sine, hz = s == 0 ? 95f : 85f, toHz = 50f, glide = 0.04f, gain = 0.25f, envelope = Envelope.Pluck(0.006f, 0.05f, 0.04f, 0.05f) });
-            b.Noise(at, Envelope.Pluck(0.004f, 0.1f, 0.08f, 0.1f), s == 0 ? 1800f : 1500f, 700f, 1.4f, q: 1.2f, seed: (uint)(51 + s));
+            b.Add(at, new Tone { wave = Wave.Sine, hz = s == 0 ? 95f : 85f, toHz = 50f, glide = 0.04f, gain = 0.18f, envelope = Envelope.Pluck(0.006f, 0.05f, 0.04f, 0.05f) });
+            b.Noise(at, new Envelope(0.005f, 0.05f, 0.5f, 0.06f, 0.08f), s == 0 ? 1800f : 1500f, 700f, 1.4f, q: 1.2f, seed: (uint)(51 + s));
         }
         return b.Levelled(GameSounds.EffectLoudnessDb);
     }

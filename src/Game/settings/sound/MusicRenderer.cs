@@ -74,6 +74,8 @@ public static class MusicRenderer
         }
         Store(firstOut, pcm, 0);
         Level(pcm, loudnessDb);
+        // The worker thread keeps nothing once the music is made.
+        scratch = null;
         return pcm;
     }
 

@@ -9,9 +9,6 @@ public sealed class CharacterLook : Component
     const string Prefix = "characters";
     int entry = -1;
 
-    /// <summary>Whether <paramref name="look"/> is a screen <c>--look</c> can open.</summary>
-    public static bool IsLook(string look) => look is "shop" or "leaderboard" || TryEntry(look, out _);
-
     /// <summary>"characters" (the applied entry, answered as −1) or "characters:N" with N a roster position.</summary>
     public static bool TryEntry(string look, out int entry)
     {

@@ -72,7 +72,8 @@ public static class SettingsBuilder
         if (tests != null)
         {
             tests.fpsWindow = ui.fpsWindow;
-            tests.secreat_FPS_Btns = ui.fpsButton.gameObject;
+            // The whole row, its label with it.
+            tests.secreat_FPS_Btns = ui.fpsButton.transform.parent.gameObject;
             tests.environment_Btns = ui.environmentControls;
             tests.Apply_Test_Controls();
         }
@@ -119,7 +120,7 @@ public static class SettingsBuilder
         dimImg.raycastTarget = true;
         ui.window = dim.gameObject;
 
-        var panel = HudFactory.Panel("Settings Panel", dim.transform, Middle, Vector2.zero, new Vector2(1500, 820), PanelColor, blocks: true);
+        var panel = HudFactory.Panel("Settings Panel", dim.transform, Middle, Vector2.zero, new Vector2(1500, 940), PanelColor, blocks: true);
         panel.sprite = "rounded";
         var p = panel.transform;
         HudFactory.Label("Settings Title", p, Middle, new Vector2(0, 330), new Vector2(800, 100), "设置", 72, TextAnchor.MiddleCenter, Color.white);
@@ -130,9 +131,15 @@ public static class SettingsBuilder
         ui.soundToggle = ToggleRow(p, "Sound", "音效", new Vector2(-370, 110), onMeansOn: true);
         ui.musicToggle = ToggleRow(p, "Music", "音乐", new Vector2(-370, -10), onMeansOn: false);
         ui.hapticToggle = ToggleRow(p, "Vibration", "振动", new Vector2(-370, -130), onMeansOn: false);
-        var off = HudFactory.Label("Vibration Off", p, Middle, new Vector2(-370, -200), new Vector2(560, 50), "振动已关闭", 34, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.4f, 1f), bold: false);
+        var off = HudFactory.Label("Vibration Off", p, Middle, new Vector2(-370, -195), new Vector2(560, 50), "振动已关闭", 34, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.4f, 1f), bold: false);
         ui.hapticOffLine = off.gameObject;
         off.gameObject.SetActive(false);
+        ui.ghostToggle = ToggleRow(p, "Ghost", "最佳幽灵", new Vector2(-370, -265), onMeansOn: true);
+        ui.ghostToggle.SetIsOnWithoutNotify(GhostRun.Shown);
+        ui.ghostToggle.onValueChanged.AddListener(v => GhostRun.Shown = v);
+        ui.controlsButton = ButtonRow(p, "Controls", "操作与界面", new Vector2(370, -265));
+        Pill(ui.controlsButton.transform, new Color(0.2f, 0.5f, 0.9f, 1f), "F1");
+        ui.controlsButton.onClick.AddListener(() => ControlsScreen.instance?.Open());
 
         // Right column: graphics and HUD.
         var hd = ButtonRow(p, "HD", "高清画质", new Vector2(370, 110));
@@ -153,10 +160,10 @@ public static class SettingsBuilder
         ui.qualityButton = ButtonRow(env, "Quality", "画质档位", new Vector2(370, -190));
         Pill(ui.qualityButton.transform, new Color(0.2f, 0.5f, 0.9f, 1f), "0");
 
-        HudFactory.Label("Version", p, Middle, new Vector2(560, -350), new Vector2(320, 50), "版本 " + GameVersion.Current, 30, TextAnchor.MiddleRight, new Color(0.62f, 0.66f, 0.75f, 1f), bold: false);
+        HudFactory.Label("Version", p, Middle, new Vector2(560, -410), new Vector2(320, 50), "版本 " + GameVersion.Current, 30, TextAnchor.MiddleRight, new Color(0.62f, 0.66f, 0.75f, 1f), bold: false);
 
-        ui.closeButton = Pill("Settings Close", p, Middle, new Vector2(0, -320), new Vector2(360, 110), "关闭", new Color(0.85f, 0.35f, 0.3f, 1f));
-        ui.feedbackButton = Pill("Settings Feedback", p, Middle, new Vector2(-520, -320), new Vector2(300, 100), "反馈", new Color(0.2f, 0.5f, 0.9f, 1f));
+        ui.closeButton = Pill("Settings Close", p, Middle, new Vector2(0, -380), new Vector2(360, 110), "关闭", new Color(0.85f, 0.35f, 0.3f, 1f));
+        ui.feedbackButton = Pill("Settings Feedback", p, Middle, new Vector2(-520, -380), new Vector2(300, 100), "反馈", new Color(0.2f, 0.5f, 0.9f, 1f));
         Feedback(ui.feedbackButton.gameObject);
         ui.feedbackButton.gameObject.SetActive(false);
         Feedback(ui.closeButton.gameObject);

@@ -8,6 +8,10 @@ public sealed class SettingsScreen
     public Button openButton, closeButton;
     public GameObject window;
     public Toggle soundToggle, musicToggle, hapticToggle;
+    /// <summary>Shows the best run's ghost in single-player runs (on while the ghost is shown).</summary>
+    public Toggle ghostToggle;
+    /// <summary>Opens the controls window (hold key, pad button, screen size).</summary>
+    public Button controlsButton;
     public Button hdButton, fpsButton, fuelButton, qualityButton;
     /// <summary>Opens a mail to support; shown only when the configuration turns it on.</summary>
     public Button feedbackButton;

@@ -80,6 +80,25 @@ public static class SceneryBuilder
             if (Material.TryGetShared(name, out var m)) m.SetColor(Material.MainColor, theme.track);
     }
 
+    /// <summary>
+    /// A city's street, added to the backdrop nearer than the hills and hidden until its set-up is chosen; the
+    /// rig recycles its chunks with the others.
+    /// </summary>
+    public static ParallaxStrip AddStreet(SceneryRig rig, string name, CityGenerator.StreetLook look, Color fog)
+    {
+        var root = rig.transform;
+        float tan = MathF.Tan(rig.view.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        var meshes = new Mesh[look.chunks];
+        for (int i = 0; i < meshes.Length; i++)
+            meshes[i] = SceneryMeshes.City(1.2f, -1.7f, look.low, look.high, look.seed * 31 + i, Hazy(look.palette, fog, CityHaze), fog, Color.Lerp(look.windows, fog, CityHaze));
+        var strip = new ParallaxStrip(name, root, look.depth, look.depth * tan, 1.2f, 0.85f, 0.4f, meshes, Material.Shared("scenery_city"), CityTag, look.seed);
+        strip.root.localRotation = Quaternion.Euler(CityLean, 0f, 0f);
+        strip.maxRise = 0.2f;
+        var list = new List<ParallaxStrip>(rig.strips) { strip };
+        rig.strips = list.ToArray();
+        return strip;
+    }
+
     static void Sky(Transform root, SceneryTheme theme, float unit)
     {
         var go = new GameObject("Sky", root);

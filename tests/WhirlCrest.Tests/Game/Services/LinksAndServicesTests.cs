@@ -188,4 +188,26 @@ public sealed class LinksAndServicesTests : IDisposable
         iCloud_Manager.Write_iCloud_Key(SaveKeys.CoinCount, "500");
         Assert.Equal((0, 0f, 0), (iCloud_Manager.ReadKey_Integer(SaveKeys.CoinCount), iCloud_Manager.ReadKey_Float(SaveKeys.CoinCount), iCloud_Manager.ReadCharacterKey("x")));
     }
+
+    [Fact]
+    public void A_resume_at_least_2_s_after_launch_cancels_the_reminders_0_to_9_and_clears_the_shown_ones()
+    {
+        g = new StoreGame();
+        var push = Custom_PushNotification.instance;
+        var reminders = Custom_PushNotification.Reminders;
+        for (int id = 0; id < 12; id++) reminders.Schedule(new ReminderService.Reminder { id = id, title = "Whirl Crest" }, 3_600_000);
+        reminders.Schedule(new ReminderService.Reminder { id = 20 }, 0);
+        reminders.ShowDue();
+        Assert.Single(reminders.Shown);
+        Assert.True(push.toast.isShown);
+
+        push.OnApplicationPause_Custom(false);                 // too soon after launch
+        g.host.RunFor(Custom_PushNotification.ResumeGraceSeconds);
+        push.OnApplicationPause_Custom(true);                  // a pause, not a resume
+        Assert.Equal(12, reminders.Scheduled.Count);
+        push.OnApplicationPause_Custom(false);
+        Assert.Equal(new[] { 10, 11 }, reminders.Scheduled.Select(r => r.id));
+        Assert.Empty(reminders.Shown);
+        Assert.Equal(1, Custom_PushNotification.NotificationsShown);
+    }
 }

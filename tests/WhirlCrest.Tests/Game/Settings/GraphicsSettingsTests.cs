@@ -109,8 +109,9 @@ public sealed class GraphicsSettingsTests : IDisposable
             using var g = new GameLaunch();
             var s = g.settings;
             g.Click(s.openButton);
+            // Each whole row goes: the switch and its label.
             foreach (var control in new Selectable[] { s.fpsButton, s.fuelButton, s.qualityButton })
-                Assert.Equal(shown, control.gameObject.activeInHierarchy);
+                Assert.Equal(shown, control.transform.parent.gameObject.activeInHierarchy);
             Assert.True(s.hdButton.gameObject.activeInHierarchy, "the player's own graphics switch stays");
             Assert.False(s.fpsWindow.activeSelf, "the frame-rate window waits for its button or the frame-rate test");
         }
