@@ -23,8 +23,8 @@ public partial class Car
     public static bool IsRunner => instance != null && instance.motor.stance != null;
 
     /// <summary>The player's vehicle sounds by its steps rather than an engine.</summary>
-    bool HasStepSounds => stepSounds ??= GetComponent<StepSounds>() != null;
-    bool? stepSounds;
+    // Not cached: choosing another character refits the vehicle with other kind parts.
+    bool HasStepSounds => GetComponent<StepSounds>() != null;
 
     /// <summary>Hooks the run to the motor: the player's hold drives it, its events pay and end the run.</summary>
     void AttachMotor()

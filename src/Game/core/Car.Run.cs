@@ -95,20 +95,21 @@ public partial class Car
     }
 
     /// <summary>Switches sounds and the fuel display to the chosen character.</summary>
-    public void UpdateAudio()
+    public void UpdateAudio(bool resetOpponents = true)
     {
         if (HasStepSounds)
         {
             if (footStepAudioSource != null) footStepAudioSource.volume = 0f;
-            carAudioSource?.gameObject.SetActive(false);
-            footStepAudioSource?.gameObject.SetActive(true);
+            // The sources share one object, and the sound setting switches them on and off: mute instead.
+            if (carAudioSource != null) carAudioSource.mute = true;
+            if (footStepAudioSource != null) footStepAudioSource.mute = false;
             if (personAnim != null && current_Car_Trigger?.personAnimator != null) personAnim.anim = current_Car_Trigger.personAnimator;
             fuelDisplayMode = 1;
         }
         else
         {
-            carAudioSource?.gameObject.SetActive(true);
-            footStepAudioSource?.gameObject.SetActive(false);
+            if (carAudioSource != null) carAudioSource.mute = false;
+            if (footStepAudioSource != null) footStepAudioSource.mute = true;
             fuelDisplayMode = 0;
         }
         if (rb != null) rb.centerOfMass = initialCenterMass;
@@ -118,7 +119,7 @@ public partial class Car
             display._fuelmode = fuelDisplayMode == 1 ? FuelToggle.FUELMODE.ENERGY : FuelToggle.FUELMODE.FUEL;
             display.Update_GUI();
         }
-        AI_Manager.instance?.ResetAI_Vehicles();
+        if (resetOpponents) AI_Manager.instance?.ResetAI_Vehicles();
     }
 
     /// <summary>Fuel display of the chosen character: 0 the tank, 1 the runner's energy.</summary>

@@ -60,6 +60,7 @@ public static class ReplaySession
         PlayerPrefs.SetInt(SaveKeys.ChallengeIndex, r.challengeIndex);
         PlayerPrefs.SetInt(SaveKeys.TotalContinueCounter, r.continuesUsed);
         PlayerPrefs.SetInt(SaveKeys.ModeSelect, r.mode == "multi" ? 1 : 0);
+        ReplayVehicles.WriteSelection(r.vehicle);
         PlayerPrefs.Save();
     }
 

@@ -9,7 +9,7 @@ namespace WhirlCrest.Game;
 /// </summary>
 public sealed class CommandLineSwitch
 {
-    public enum Kind { Flag, Number, Whole, Text, FreeText, Url, Choice }
+    public enum Kind { Flag, Number, Whole, Text, FreeText, Url, Choice, Pattern }
 
     public readonly string name;
     public readonly Kind kind;
@@ -19,6 +19,7 @@ public sealed class CommandLineSwitch
     public readonly double min, max;
     readonly Func<IReadOnlyList<string>> choices;
     readonly Action<GameOptions, string> apply;
+    Func<string, bool> accepts;
 
     CommandLineSwitch(string name, Kind kind, string valueName, string help, double min, double max,
         Func<IReadOnlyList<string>> choices, Action<GameOptions, string> apply)
@@ -57,6 +58,10 @@ public sealed class CommandLineSwitch
     public static CommandLineSwitch Choice(string name, Func<IReadOnlyList<string>> choices, string help, Action<GameOptions, string> apply = null) =>
         new(name, Kind.Choice, null, help, 0, 0, choices, apply);
 
+    /// <summary>A value <paramref name="accepts"/> answers true for; <paramref name="valueName"/> shows its form.</summary>
+    public static CommandLineSwitch Pattern(string name, string valueName, Func<string, bool> accepts, string help, Action<GameOptions, string> apply = null) =>
+        new(name, Kind.Pattern, valueName, help, 0, 0, null, apply) { accepts = accepts };
+
     public string Switch => "--" + name;
 
     public IReadOnlyList<string> Choices => choices?.Invoke() ?? Array.Empty<string>();
@@ -79,6 +84,8 @@ public sealed class CommandLineSwitch
                 return string.IsNullOrWhiteSpace(value) ? $"{Switch} needs a non-empty {valueName}" : null;
             case Kind.FreeText:
                 return null;
+            case Kind.Pattern:
+                return accepts(value) ? null : $"{Switch}: \"{value}\" is not {valueName}";
             case Kind.Url:
                 if (Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return null;
                 return $"{Switch}: \"{value}\" is not an http:// or https:// address";

@@ -56,7 +56,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Number("ads-video-seconds", "S", 0, 3600, "how long the local rewarded video plays"),
         CommandLineSwitch.Choice("ads-demo", () => AdDemos, "the local ad network puts that ad on screen at start"),
         CommandLineSwitch.Flag("settings", "open the settings window at start"),
-        CommandLineSwitch.Choice("look", () => Looks, "open that screen one second after start (to look at it)"),
+        CommandLineSwitch.Pattern("look", string.Join("|", Looks) + "|characters[:N]", v => Array.IndexOf(Looks, v) >= 0 || CharacterLook.TryEntry(v, out _), "open that screen one second after start (to look at it); characters:N centres the character window on entry N"),
         CommandLineSwitch.Number("clock-offset-hours", "H", -876000, 876000, "the game's wall clock reads H hours later (negative: earlier)"),
         CommandLineSwitch.Choice("bot-buy", () => StoreIds, "the bot buys the store item with this id once per launch, paying in the store's dialog"),
         CommandLineSwitch.Flag("store-fail-init", "the local channel store refuses to start; every purchase then fails"),

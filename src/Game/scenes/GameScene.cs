@@ -61,7 +61,7 @@ public static class GameScene
         var names = managers.AddComponent<Name_Manager>();
         var modes = managers.AddComponent<ModeSelector>();
         managers.AddComponent<RaceLook>();
-        managers.AddComponent<Characters_cls>();
+        var characters = managers.AddComponent<Characters_cls>();
         managers.AddComponent<Booster_Manager>();
         managers.AddComponent<RunTape>();
         managers.AddComponent<GhostRun>();
@@ -75,7 +75,7 @@ public static class GameScene
 
         yield return 0.5f;
 
-        var car = PlayerVehicleBuilder.Build(new Vector3(look.spawn.x, look.spawn.y, 0f));
+        var car = PlayerVehicleBuilder.Build(characters.StartModel(), new Vector3(look.spawn.x, look.spawn.y, 0f));
         var opponents = OpponentsBuilder.Build(opponentsManager, new Vector3(look.spawn.x, look.spawn.y, 0f));
         var follow = CameraRigBuilder.Build(car.carFollower, out var parentTween);
         car.camParent_dt = parentTween;
@@ -101,6 +101,9 @@ public static class GameScene
         ControlsScreenBuilder.Build(managers);
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
+        CharacterWindow.Build(characters, screens.menu.transform, services.shop.Open);
+        managers.AddComponent<Vehicle_Manager>().Use(characters.roster, car, characters.StartModel());
+        managers.AddComponent<Gift_Manager>().BuildButton(screens.menu.transform);
         // The coin warning's yes-button presses the shop button.
         modes.shopBtn = services.shop?.openButton;
 

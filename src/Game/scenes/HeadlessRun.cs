@@ -46,7 +46,7 @@ public static class HeadlessRun
         {
             var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
             typing?.Attach(host);
-            new RunBot { takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.typing : null, holdBackStart = typing != null ? () => typing.pending : null }.Attach(host);
+            new RunBot { runsByKind = report.runsByKind, playCharacters = true, takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.typing : null, holdBackStart = typing != null ? () => typing.pending : null }.Attach(host);
         }
         report.botSkill = o.bot ? BotSkillOption(o).name : null;
         if (replay != null) host.BeforeFrame += h => DriveReplay(h, replay);

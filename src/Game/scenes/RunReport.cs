@@ -24,6 +24,8 @@ public sealed class RunReport
     GAMESTATE lastState = GAMESTATE.MAINMENU;
     bool runOpen;
     public readonly RaceTally races = new();
+    /// <summary>Runs started with each kind of character, by <see cref="Character_Item.CHARTYPE"/>.</summary>
+    public readonly int[] runsByKind = new int[Enum.GetValues<Character_Item.CHARTYPE>().Length];
 
     public void AfterFrame()
     {
@@ -35,6 +37,7 @@ public sealed class RunReport
             lastStart = car.gameStartTime;
             runs++;
             runOpen = true;
+            runsByKind[(int)(Characters_cls.instance?.current_Ch_Item?.char_type ?? Character_Item.CHARTYPE.CAR)]++;
             flips0 = ChallengeManager.totalFlips;
             perfect0 = ChallengeManager.totalPerfectLandings;
             coins0 = ChallengeManager.totalCoins;
@@ -54,6 +57,28 @@ public sealed class RunReport
             }));
         }
         lastState = car._gameState;
+    }
+
+    /// <summary>"characters_unlocked", "character_selected", "runs_by_kind" (runs per kind name), "character_videos" and the gifts.</summary>
+    void WriteCharacters(StringBuilder sb)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var c = Characters_cls.instance;
+        sb.Append("\"characters_unlocked\":").Append((c?.UnlockedCount ?? 0).ToString(inv)).Append(',');
+        sb.Append("\"character_selected\":").Append((c?.ScurrentSelected ?? Characters_cls.DEFAULT_CHAR_INDEX).ToString(inv)).Append(',');
+        sb.Append("\"runs_by_kind\":{");
+        bool first = true;
+        for (int k = 0; k < runsByKind.Length; k++)
+        {
+            if (runsByKind[k] == 0) continue;
+            sb.Append(first ? "" : ",").Append('"').Append(((Character_Item.CHARTYPE)k).ToString()).Append("\":").Append(runsByKind[k].ToString(inv));
+            first = false;
+        }
+        sb.Append("},");
+        sb.Append("\"character_videos\":").Append(Characters_cls.videosCounted.ToString(inv)).Append(',');
+        sb.Append("\"gifts_taken\":").Append(Gift_Manager.TakenSoFar.ToString(inv)).Append(',');
+        sb.Append("\"gift_offered\":").Append(Gift_Manager.giftOffered.ToString(inv)).Append(',');
+        sb.Append("\"reminders_scheduled\":").Append(Gift_Manager.remindersScheduled.ToString(inv)).Append(',');
     }
 
     /// <summary>At the session's end: a run still going is passed on as unfinished.</summary>
@@ -129,6 +154,7 @@ public sealed class RunReport
         Num("events_logged", Custom_AppFlyer.EventsLogged, "0");
         Num("notifications_shown", Custom_PushNotification.NotificationsShown, "0");
         Num("links_opened", Ui_Links.linksOpened, "0");
+        WriteCharacters(sb);
         Num("alloc_bytes_per_sim_second", simSeconds > 0 ? allocatedBytes / simSeconds : 0, "0");
         if (extraFields != null) sb.Append(extraFields).Append(',');
         if (botSkill != null) sb.Append("\"bot_skill\":\"").Append(botSkill).Append("\",");

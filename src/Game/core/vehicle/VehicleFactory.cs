@@ -64,6 +64,8 @@ public static class VehicleFactory
         car.infoPlayer = info;
         car._speedoMeter = speedo;
         car.force_amount = data.force_amount;
+        // Known before any start hook: choosing the character at start puts the centre of mass back to it.
+        car.initialCenterMass = data.centerOfMass;
         car.localTransform = root.transform;
         car.personAnim = motor.rider;
         car.current_Car_Trigger = motor.trigger;
@@ -80,6 +82,51 @@ public static class VehicleFactory
 
         BuildLevelEnd(car);
         return car;
+    }
+
+    /// <summary>
+    /// Gives the player's vehicle another model in place: body, wheels, sensors, rider, board and kind parts are
+    /// rebuilt from <paramref name="data"/> on the same root, so the run, camera and HUD keep their references.
+    /// The old parts are switched off at once (no physics step sees both) and destroyed at the end of the frame.
+    /// </summary>
+    public static void Refit(Car car, VehicleData data)
+    {
+        if (car == null || data == null) return;
+        var motor = car.motor;
+        var root = car.transform;
+        for (int i = root.childCount - 1; i >= 0; i--)
+        {
+            var child = root.GetChild(i).gameObject;
+            if (child.name is "Body" or "Rider" or "Boards" || child.name.StartsWith("Wheel_", StringComparison.Ordinal) || child.name.StartsWith("Detector_", StringComparison.Ordinal))
+            {
+                child.SetActive(false);
+                GameObject.Destroy(child);
+            }
+        }
+        Component.Destroy(motor.crashCheck);
+        Component.Destroy(motor.stance);
+        Component.Destroy(root.gameObject.GetComponent<StepSounds>());
+        Component.Destroy(root.gameObject.GetComponent<VehicleSurface>());
+        motor.stance = null;
+        motor.boards = null;
+        int layer = root.gameObject.layer;
+        AddKindParts(data, motor);
+        BuildBody(data, motor, root, layer);
+        BuildWheels(data, motor, root, layer);
+        BuildDetectors(data, motor, root, layer);
+        motor.rider = BuildRider(data, root, layer);
+        if (data.Has("BoardSquash")) motor.boards = BuildBoard(data, root, layer);
+        // After the shapes: a live body may work its mass out again when shapes join it.
+        var rb = motor.rb;
+        rb.mass = data.mass;
+        rb.inertia = data.inertia;
+        rb.centerOfMass = data.centerOfMass;
+        car.initialCenterMass = data.centerOfMass;
+        HoverBoards.instance = motor.boards;
+        car.force_amount = data.force_amount;
+        car.personAnim = motor.rider;
+        car.current_Car_Trigger = motor.trigger;
+        motor.trigger.player_car = car;
     }
 
     public static VehicleMotor Build(VehicleData data, Vector3 spawn, int lane = 0, int layer = OpponentLayer, string name = null)

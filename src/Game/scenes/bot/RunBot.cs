@@ -6,10 +6,10 @@ namespace WhirlCrest.Game;
 /// A built-in player. It only presses and releases the pointer as a player would: hold in the menu to
 /// start, hold on the ground to drive, hold in the air to spin and let go in time to land level, and
 /// click the end-of-run window's default button. Between runs it buys the cheapest upgrade it can afford,
-/// skips by video a challenge it has not reached in <see cref="skipAfterRuns"/> runs, and it takes or declines
+/// buys, earns and picks characters (<see cref="Characters"/>), skips by video a challenge it has not reached in <see cref="skipAfterRuns"/> runs, and it takes or declines
 /// the continue offer as <see cref="takeContinue"/> says. It reads the game's state to decide, never to act.
 /// </summary>
-public sealed class RunBot
+public sealed partial class RunBot
 {
     /// <summary>Press continue on the continue offer (else decline it).</summary>
     public bool takeContinue;
@@ -105,10 +105,12 @@ public sealed class RunBot
         {
             case GAMESTATE.MAINMENU:
                 if (Shopping(host)) break;
+                if (TakeGift(host)) break;
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
                 if (upgrade != null && ClickWhenReady(host, upgrade.buyButton)) break;
                 if (tries >= skipAfterRuns && SkipChallenge(host)) break;
                 if (holdBackStart != null && holdBackStart()) { Release(host); break; }
+                if (Characters(host)) break;
                 Hold(host, true);
                 break;
             case GAMESTATE.GAMEPLAY when GameData.isStarted && Tutorial_Manager.instance is { isTutorialActive: true }:
@@ -199,6 +201,7 @@ public sealed class RunBot
 
     void CountTry()
     {
+        NewMenuVisit();
         if (ChallengeManager.challengeIndex == triesIndex) tries++;
         else { triesIndex = ChallengeManager.challengeIndex; tries = 1; }
     }

@@ -20,7 +20,7 @@ public sealed class EconomyBotSessionTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static JsonElement Session(params string[] args)
+    internal static JsonElement Session(params string[] args)
     {
         var o = GameOptions.Parse(args);
         GameApp.Boot(o);

@@ -21,7 +21,7 @@ public sealed class RecordingFileTests : IDisposable
         gameVersion = GameVersion.Current, seed = 4, rng = new GameRandom.State { s0 = 1, s1 = 2, s2 = 3, s3 = 0xdeadbeef },
         stepPhase = 0.0063f, clock = 11.188383f, fixedClock = 11.178382f, unscaledClock = 12.5f, fixedUnscaledClock = 12.49f, menuSteps = 66,
         body = new BodyState { x = 4f, y = 1.0049994f, angle = -1e-7f, vx = 0.1f, vy = -4.03f, spin = 0.5f, awake = true },
-        recordDigest = "5f46e75071b211b282c69bf1", vehicle = "car", level = 3, upgrades = new[] { 2, 1, 4 }, boosters = new[] { 12.5f },
+        recordDigest = "5f46e75071b211b282c69bf1", vehicle = "character-47", level = 3, upgrades = new[] { 2, 1, 4 }, boosters = new[] { 12.5f },
         tutorialDone = true, bestDistance = 120, coins = 67.16675f, challengeIndex = 2, continuesUsed = 1, frames = 900,
         holdChanges = { 0, 10, 40, 300 }, clicks = { (870, "Continue Decline"), (884, "Coin Reward Collect") },
         finished = true, end = "crash", distance = 123.45678f, flips = 3, perfectLandings = 2, coinsCollected = 41,
@@ -119,7 +119,7 @@ public sealed class RecordingFileTests : IDisposable
         string text = fault switch
         {
             "other game version" => Signed(body.Replace("game " + GameVersion.Current, "game 0.0.1")),
-            "other vehicle" => Signed(body.Replace("vehicle car", "vehicle hovercraft")),
+            "other vehicle" => Signed(body.Replace("vehicle character-47", "vehicle hovercraft")),
             "other tuning record" => Signed(body.Replace("record 5f46e75071b211b282c69bf1", "record 000000000000000000000000")),
             "missing file" => null,
             _ => Broken(fault),
