@@ -155,6 +155,7 @@ public partial class Car
         var c = Tuning;
         gameStartTime = Time.time;
         Game_Manager.instance?.Reset();
+        Custom_Vesk_CrossPromo.instance?.HideCrossPromo();
 
         Custom_AppFlyer.AF_CustomEvent("af_level_start");
         Custom_FireBase.Custom_LogEvent("level_start");
