@@ -197,11 +197,12 @@ public sealed class RunTape : Component
         try
         {
             Directory.CreateDirectory(FolderPath);
-            r.Save(LastPath);
+            string text = r.ToText();
+            RunRecording.Save(LastPath, text);
             if (float.IsNaN(bestKept)) bestKept = ReadBestDistance();
             if (r.distance > bestKept)
             {
-                r.Save(BestPath);
+                RunRecording.Save(BestPath, text);
                 bestKept = r.distance;
             }
         }
