@@ -1,4 +1,5 @@
 // Writes the third-party notices of a published build: every NuGet package the build restored for its runtime
+// that puts files into it
 // (from the project's assets file), the .NET runtime a self-contained build carries, and every font in the
 // fonts folder (names and copyright read from the font files themselves), each with its full licence text.
 //
@@ -30,7 +31,7 @@ using (var doc = JsonDocument.Parse(File.ReadAllText(assetsFile)))
     }
     foreach (var lib in target.EnumerateObject())
     {
-        if (lib.Value.GetProperty("type").GetString() != "package") continue;
+        if (lib.Value.GetProperty("type").GetString() != "package" || !Ships(lib.Value)) continue;
         var path = root.GetProperty("libraries").GetProperty(lib.Name).GetProperty("path").GetString();
         entries.Add(FromPackage(Path.Combine(packages, path)));
     }
@@ -132,6 +133,16 @@ Entry FromPackage(string dir)
         if (File.Exists(file) && !texts.Contains(File.ReadAllText(file))) texts.Add(File.ReadAllText(file));
     }
     return new Entry(id, version, licence, Get("projectUrl"), Get("copyright"), texts);
+}
+
+// Whether a package puts anything into the build: build-only packages (the trimmer's tasks) ship nothing.
+static bool Ships(JsonElement target)
+{
+    foreach (var kind in new[] { "runtime", "native", "runtimeTargets" })
+        if (target.TryGetProperty(kind, out var files))
+            foreach (var f in files.EnumerateObject())
+                if (!f.Name.EndsWith("/_._")) return true;
+    return false;
 }
 
 static void Rule(StringBuilder sb, string title)

@@ -50,4 +50,30 @@ public partial class Car
         PlaceOnTrack(at);
         return true;
     }
+
+    /// <summary>Seconds of a race a held vehicle may go without headway before it is set on the track ahead.</summary>
+    public const float RaceStallTime = 4f;
+    float raceStall, raceBestX = float.NegativeInfinity;
+
+    /// <summary>
+    /// In a race a vehicle is never out for good: held and getting nowhere (caught under the surface at a
+    /// gap's far edge, wedged at a climb), it is set on the track ahead as a crashed racer is set back up.
+    /// </summary>
+    void WatchRaceStall()
+    {
+        if (!IsMultiplayer || rb == null || _gameState != GAMESTATE.GAMEPLAY || isMultiplayerDown || currentFuel <= 0f
+            || !Touch_Fx_Manager.isTouchDetectPressed)
+        {
+            raceStall = 0f;
+            if (rb != null) raceBestX = rb.position.x;
+            return;
+        }
+        float x = rb.position.x;
+        if (x > raceBestX + 1f) { raceBestX = x; raceStall = 0f; return; }
+        raceStall += Time.deltaTime;
+        if (raceStall < RaceStallTime) return;
+        raceStall = 0f;
+        PlaceOnTrack(TrackSearch.Ahead(rb.position));
+        raceBestX = rb.position.x;
+    }
 }

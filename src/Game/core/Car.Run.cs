@@ -54,6 +54,7 @@ public partial class Car
             UpdateRunProgress();
             CheckFuel();
             UpdateGUI();
+            WatchRaceStall();
         }
         CheckFirstTouch();
     }

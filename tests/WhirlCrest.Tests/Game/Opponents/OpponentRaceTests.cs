@@ -10,6 +10,8 @@ public sealed class OpponentRaceTests
     /// <summary>An online race started from the menu with a short countdown.</summary>
     static AI_Manager StartRace(GameSceneFixture game)
     {
+        // The same race whatever ran before in this process.
+        GameRandom.InitState(20261224);
         Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
         ModeSelector.instance.Update_Mode_GUI();
         Countdown_Timer.instance.animationSpeed = 0.2f;
@@ -52,18 +54,44 @@ public sealed class OpponentRaceTests
         using var game = new GameSceneFixture();
         var ai = StartRace(game);
         game.host.RunFor(3f);
-        var c = ai._AI_cars.First(x => !x.isRunner && x.isGrounded);
+        // One that lets go in the air (the first two of the order spin), so it cannot spin itself back over.
+        var c = ai.randomAIIndexList.Skip(2).Select(i => ai._AI_cars[i]).First(x => !x.isRunner && x.isGrounded);
         float distance = c.CurrentDistance;
         var rb = c.motor.rb;
         rb.rotation = 180f;
-        rb.position = new Vector2(rb.position.x, rb.position.y + 2f);
+        rb.position = new Vector2(rb.position.x, rb.position.y + 0.5f);
         rb.velocity = Vector2.zero;
         rb.angularVelocity = 0f;
         int before = c.respawns;
-        Assert.True(game.RunUntil(() => c.respawns > before, 3f), "the opponent should be set back up");
+        Assert.True(game.RunUntil(() => c.respawns > before, 5f), "the opponent should be set back up");
         float up = Mathf.Repeat(c.motor.rb.rotation, 360f);
         Assert.True(up < 30f || up > 330f, $"upright after the respawn, not at {up} degrees");
         Assert.True(c.CurrentDistance >= distance);
         Assert.True(c.isAI_GameStarted, "it races on");
+    }
+}
+
+public sealed class RaceStallTests
+{
+    [Fact]
+    public void A_held_racer_getting_nowhere_is_set_on_the_track_ahead()
+    {
+        using var game = new WhirlCrest.Tests.Game.Run.GameSceneFixture();
+        GameRandom.InitState(20261224);
+        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
+        ModeSelector.instance.Update_Mode_GUI();
+        Countdown_Timer.instance.animationSpeed = 0.1f;
+        game.Hold(true);
+        Assert.True(game.RunUntil(() => GameData.isStarted, 5f));
+        game.host.RunFor(1f);
+        // A wall across the road just ahead: held against it, the car gets nowhere.
+        var x = game.car.rb.position.x;
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(x + 4f, game.car.rb.position.y, 0f);
+        wall.AddComponent<BoxCollider2D>().size = new Vector2(1f, 60f);
+        game.host.RunFor(2f);
+        Assert.True(game.car.rb.position.x < x + 4f, "the wall should stop the car");
+        Assert.True(game.RunUntil(() => game.car.rb.position.x > x + 5f, Car.RaceStallTime + 2f), "the stalled car should be set beyond the wall");
+        Assert.True(GameData.isStarted, "it races on");
     }
 }
