@@ -340,6 +340,22 @@ public sealed class RunRecording
 
     static Vector3 ParsePose(string line, int i)
     {
+        // A long run has thousands of pose lines: a well-formed one is read in place; any other goes the long
+        // way below, which says what is wrong with it.
+        var all = line.AsSpan();
+        int a = all.IndexOf(' ');
+        if (a > 0)
+        {
+            var rest = all[(a + 1)..];
+            int b = rest.IndexOf(' ');
+            if (b > 0)
+            {
+                var third = rest[(b + 1)..];
+                if (third.Length > 0 && third.IndexOf(' ') < 0
+                    && InRange(all[..a], 1e7f, out float x) && InRange(rest[..b], 1e7f, out float y) && InRange(third, 1e5f, out float z))
+                    return new Vector3(x, y, z);
+            }
+        }
         var f = Fields(line, i, 3, 3);
         return new Vector3(Float(f[0], i, -1e7f, 1e7f), Float(f[1], i, -1e7f, 1e7f), Float(f[2], i, -1e5f, 1e5f));
     }
@@ -350,6 +366,9 @@ public sealed class RunRecording
         if (f.Length < min || f.Length > max) throw new RecordingError($"line {i + 1}: expected {(min == max ? min.ToString() : min + " to " + max)} values, found {f.Length}");
         return f;
     }
+
+    static bool InRange(ReadOnlySpan<char> s, float limit, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v >= -limit && v <= limit;
 
     static int Int(string s, int i, int min, int max)
     {
