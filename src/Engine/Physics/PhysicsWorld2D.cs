@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -46,9 +47,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     /// <summary>The scene's world, made and registered on first use.</summary>
     public static PhysicsWorld2D For(Scene scene) => scene.GetOrAddService(static s => new PhysicsWorld2D(s));
 
-    static World NewSolverWorld()
+    static World NewSolverWorld(DynamicTreeBroadPhase broadPhase = null)
     {
-        var w = new World(new AVec(Physics2D.gravity.x, Physics2D.gravity.y));
+        var gravity = new AVec(Physics2D.gravity.x, Physics2D.gravity.y);
+        var w = broadPhase != null ? new World(broadPhase) { Gravity = gravity } : new World(gravity);
         w.ContactManager.ContactFilter = Filter;
         return w;
     }
@@ -76,7 +78,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         statics.Clear();
         anchorBody = null;
         world.Clear();
-        world = NewSolverWorld();
+        world = NewSolverWorld(FreshBroadPhase.From(world));
 
         foreach (var rb in order) Reconcile(rb);
         foreach (var (rb, state) in kept) if (rb.body != null) rb.RestoreState(state);

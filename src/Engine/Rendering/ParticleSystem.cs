@@ -40,7 +40,7 @@ public sealed class ParticleSystem : Component
     int count;
     float cycleTime, emitDebt;
     bool playing, emitting;
-    uint rng = 0x9E3779B9u;
+    uint rng = 0x9E3779B9u, firstRng;
     RenderList list;
 
     /// <summary>Capacity of the particle array; changing it keeps the oldest live particles that fit.</summary>
@@ -68,7 +68,7 @@ public sealed class ParticleSystem : Component
     public float time => cycleTime;
 
     /// <summary>Sets the seed of this system's own random numbers (it never touches the game's random stream).</summary>
-    public void SetRandomSeed(uint seed) => rng = seed == 0 ? 1u : seed;
+    public void SetRandomSeed(uint seed) => rng = firstRng = seed == 0 ? 1u : seed;
 
     public override void Awake()
     {
@@ -79,6 +79,7 @@ public sealed class ParticleSystem : Component
         h ^= (uint)BitConverter.SingleToInt32Bits(p.x) * 2654435761u ^ (uint)BitConverter.SingleToInt32Bits(p.y) * 40503u;
         if (rng == 0x9E3779B9u) rng ^= h;
         if (rng == 0) rng = 1;
+        firstRng = rng;
     }
 
     public override void Start() { if (playOnAwake && !playing) Play(); }
@@ -95,6 +96,18 @@ public sealed class ParticleSystem : Component
         playing = emitting = true;
         cycleTime = 0f;
         emitDebt = 0f;
+    }
+
+    /// <summary>
+    /// Plays from the start as the system did when new: no live particles, a new cycle, and its random numbers
+    /// from their first seed again (a reused effect then looks like a freshly built one).
+    /// </summary>
+    public void Restart()
+    {
+        count = 0;
+        if (firstRng != 0) rng = firstRng;
+        playing = emitting = false;
+        Play();
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>

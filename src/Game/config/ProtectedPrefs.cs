@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -72,7 +73,19 @@ public static class ProtectedPrefs
     }
 
     /// <summary>Lower-case hexadecimal MD5 of the UTF-8 bytes of <paramref name="text"/> (32 characters).</summary>
-    public static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
+    public static string Md5(string text)
+    {
+        // Hashed from the stack: every coin picked up saves a value and its digest.
+        text ??= "";
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[] rented = max > 512 ? ArrayPool<byte>.Shared.Rent(max) : null;
+        Span<byte> bytes = rented ?? stackalloc byte[512];
+        int n = Encoding.UTF8.GetBytes(text, bytes);
+        Span<byte> hash = stackalloc byte[16];
+        MD5.HashData(bytes[..n], hash);
+        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        return Convert.ToHexStringLower(hash);
+    }
 
     /// <summary>Stores the digest of <paramref name="value"/> (its value text) with a freshly picked salt.</summary>
     public static void SaveEncryption(string key, string type, string value)

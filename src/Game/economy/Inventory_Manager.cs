@@ -292,8 +292,18 @@ public sealed class Inventory_Manager : Component
     {
         dispaly_coinCount = v;
         var label = Touch_Fx_Manager.instance?.mainMenu.lbl_coinCount;
-        if (label != null) label.text = CoinText(v);
+        if (label == null) return;
+        // The count's tween moves it every frame; under a thousand its text changes only with the whole number.
+        float key = !(v >= 1f) ? 0f : v < 1000f ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
+        if (label == shownLabel && key == shownKey && label.text == shownText) return;
+        shownLabel = label;
+        shownKey = key;
+        label.text = shownText = CoinText(v);
     }
+
+    Text shownLabel;
+    float shownKey = float.NaN;
+    string shownText;
 
     void ShowAllCounts(float v)
     {

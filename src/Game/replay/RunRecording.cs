@@ -110,19 +110,21 @@ public sealed class RunRecording
         {
             int j = i;
             while (j < frameSeconds.Count && frameSeconds[j] == frameSeconds[i]) j++;
-            sb.Append(' ').Append(Bits(frameSeconds[i])).Append('*').Append((j - i).ToString(inv));
+            sb.Append(inv, $" {BitConverter.SingleToUInt32Bits(frameSeconds[i]):x8}*{j - i}");
             i = j;
         }
         sb.Append('\n');
-        sb.Append("holds").AppendJoin("", holdChanges.Select(h => " " + h.ToString(inv))).Append('\n');
+        sb.Append("holds");
+        foreach (int h in holdChanges) sb.Append(inv, $" {h}");
+        sb.Append('\n');
         foreach (var (frame, button) in clicks) sb.Append("click ").Append(frame.ToString(inv)).Append(' ').Append(button).Append('\n');
         sb.Append("result ").Append(finished ? end : "unfinished")
             .Append(' ').Append(distance.ToString("R", inv)).Append(' ').Append(flips.ToString(inv))
             .Append(' ').Append(perfectLandings.ToString(inv)).Append(' ').Append(coinsCollected.ToString(inv)).Append('\n');
         sb.Append("poses ").Append(poses.Count.ToString(inv)).Append('\n');
-        foreach (var p in poses)
-            sb.Append(p.x.ToString("0.###", inv)).Append(' ').Append(p.y.ToString("0.###", inv)).Append(' ').Append(p.z.ToString("0.#", inv)).Append('\n');
-        string check = Checksum(sb.ToString());
+        // Formatted straight into the builder: a long run has thousands of poses.
+        foreach (var p in poses) sb.Append(inv, $"{p.x:0.###} {p.y:0.###} {p.z:0.#}\n");
+        string check = Checksum(sb);
         sb.Append("check ").Append(check).Append('\n');
         return sb.ToString();
     }
@@ -143,11 +145,39 @@ public sealed class RunRecording
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 
+    /// <summary>The same checksum over a builder's text, hashed chunk by chunk through one small buffer.</summary>
+    static string Checksum(StringBuilder body)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var encoder = Encoding.UTF8.GetEncoder();
+        Span<byte> bytes = stackalloc byte[4096];
+        foreach (var chunk in body.GetChunks())
+        {
+            var chars = chunk.Span;
+            while (true)
+            {
+                // Flushed only at the very end, so a pair split between chunks is still encoded whole.
+                encoder.Convert(chars, bytes, false, out int used, out int written, out bool done);
+                sha.AppendData(bytes[..written]);
+                chars = chars[used..];
+                if (done && chars.IsEmpty) break;
+            }
+        }
+        encoder.Convert(ReadOnlySpan<char>.Empty, bytes, true, out _, out int tail, out _);
+        sha.AppendData(bytes[..tail]);
+        Span<byte> hash = stackalloc byte[32];
+        sha.GetHashAndReset(hash);
+        return Convert.ToHexStringLower(hash[..8]);
+    }
+
     /// <summary>Writes through a temporary file, so a crash mid-write never leaves half a recording behind.</summary>
-    public void Save(string path)
+    public void Save(string path) => Save(path, ToText());
+
+    /// <summary>Writes a recording's text (from <see cref="ToText"/>) the same way: one text can go to several files.</summary>
+    public static void Save(string path, string text)
     {
         string tmp = path + ".tmp";
-        File.WriteAllText(tmp, ToText(), new UTF8Encoding(false));
+        File.WriteAllText(tmp, text, new UTF8Encoding(false));
         File.Move(tmp, path, true);
     }
 
@@ -310,6 +340,22 @@ public sealed class RunRecording
 
     static Vector3 ParsePose(string line, int i)
     {
+        // A long run has thousands of pose lines: a well-formed one is read in place; any other goes the long
+        // way below, which says what is wrong with it.
+        var all = line.AsSpan();
+        int a = all.IndexOf(' ');
+        if (a > 0)
+        {
+            var rest = all[(a + 1)..];
+            int b = rest.IndexOf(' ');
+            if (b > 0)
+            {
+                var third = rest[(b + 1)..];
+                if (third.Length > 0 && third.IndexOf(' ') < 0
+                    && InRange(all[..a], 1e7f, out float x) && InRange(rest[..b], 1e7f, out float y) && InRange(third, 1e5f, out float z))
+                    return new Vector3(x, y, z);
+            }
+        }
         var f = Fields(line, i, 3, 3);
         return new Vector3(Float(f[0], i, -1e7f, 1e7f), Float(f[1], i, -1e7f, 1e7f), Float(f[2], i, -1e5f, 1e5f));
     }
@@ -320,6 +366,9 @@ public sealed class RunRecording
         if (f.Length < min || f.Length > max) throw new RecordingError($"line {i + 1}: expected {(min == max ? min.ToString() : min + " to " + max)} values, found {f.Length}");
         return f;
     }
+
+    static bool InRange(ReadOnlySpan<char> s, float limit, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v >= -limit && v <= limit;
 
     static int Int(string s, int i, int min, int max)
     {

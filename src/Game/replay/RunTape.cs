@@ -127,6 +127,12 @@ public sealed class RunTape : Component
             challengeIndex = ChallengeManager.challengeIndex,
             continuesUsed = Continue_Manager.TotalContinueCounter,
         };
+        // Sized like the last run: a run of minutes would otherwise regrow its lists a dozen times.
+        if (lastEnded != null)
+        {
+            current.frameSeconds.Capacity = lastEnded.frameSeconds.Count + 64;
+            current.poses.Capacity = lastEnded.poses.Count + 16;
+        }
         GhostRun.instance?.OnRunStart(car);
     }
 
@@ -197,11 +203,12 @@ public sealed class RunTape : Component
         try
         {
             Directory.CreateDirectory(FolderPath);
-            r.Save(LastPath);
+            string text = r.ToText();
+            RunRecording.Save(LastPath, text);
             if (float.IsNaN(bestKept)) bestKept = ReadBestDistance();
             if (r.distance > bestKept)
             {
-                r.Save(BestPath);
+                RunRecording.Save(BestPath, text);
                 bestKept = r.distance;
             }
         }

@@ -320,10 +320,13 @@ public static class VehicleFactory
         car.win_Fireworks.bursts = new[] { new ParticleBurst(0f, 60) };
 
         car.flipEffectParent = new GameObject("FlipEffects");
-        car.flip_Effect = new EffectTemplate("FlipEffect", () => Burst("FlipEffect", new Color(1f, 1f, 1f), 20));
-        car.flip_confetti = new EffectTemplate("FlipConfetti", () => Burst("FlipConfetti", new Color(1f, 0.4f, 0.7f), 30));
-        car.coinParticle = new EffectTemplate("CoinPickup", () => Burst("CoinPickup", new Color(1f, 0.85f, 0.1f), 10));
+        car.flip_Effect = new EffectTemplate("FlipEffect", () => Burst("FlipEffect", new Color(1f, 1f, 1f), 20), BurstSeconds);
+        car.flip_confetti = new EffectTemplate("FlipConfetti", () => Burst("FlipConfetti", new Color(1f, 0.4f, 0.7f), 30), BurstSeconds);
+        car.coinParticle = new EffectTemplate("CoinPickup", () => Burst("CoinPickup", new Color(1f, 0.85f, 0.1f), 10), BurstSeconds);
     }
+
+    // A burst's particles live at most 0.84 s (0.7 s ± 20 %): after this its copy shows nothing and is reused.
+    const float BurstSeconds = 1f;
 
     static GameObject Burst(string name, Color color, int count)
     {
@@ -337,7 +340,6 @@ public static class VehicleFactory
         ps.startLifetime = 0.7f;
         ps.startSpeed = 6f;
         ps.spreadAngle = 180f;
-        go.AddComponent<TimeKiller>().lifeTime = 1f;
         return go;
     }
 

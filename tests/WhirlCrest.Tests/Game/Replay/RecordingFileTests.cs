@@ -58,6 +58,9 @@ public sealed class RecordingFileTests : IDisposable
         { "non-finite body", "is not a usable number" },
         { "all-zero generator", "cannot be all zero" },
         { "poses cut short", "poses missing" },
+        { "pose out of range", "is not a number from" },
+        { "pose with four values", "expected 3 values, found 4" },
+        { "pose with a doubled space", "expected 3 values, found 4" },
     };
 
     static string Broken(string fault)
@@ -78,6 +81,9 @@ public sealed class RecordingFileTests : IDisposable
             "non-finite body" => Signed(body.Replace("body 40800000", "body 7f800000")),
             "all-zero generator" => Signed(body.Replace("rng 00000001 00000002 00000003 deadbeef", "rng 00000000 00000000 00000000 00000000")),
             "poses cut short" => Signed(body.Replace("poses 2", "poses 5")),
+            "pose out of range" => Signed(body.Replace("\n5.5 1.2 12.5\n", "\n5.5 1.2 1e9\n")),
+            "pose with four values" => Signed(body.Replace("\n5.5 1.2 12.5\n", "\n5.5 1.2 12.5 7\n")),
+            "pose with a doubled space" => Signed(body.Replace("\n5.5 1.2 12.5\n", "\n5.5  1.2 12.5\n")),
             _ => throw new ArgumentException(fault),
         };
     }
