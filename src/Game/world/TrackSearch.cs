@@ -13,19 +13,10 @@ public static class TrackSearch
     {
         for (float dx = 5f; dx <= 400f; dx += 5f)
         {
-            var from = new Vector2(at.x + dx, at.y + 150f);
-            for (int i = 0; i < 6; i++)
-            {
-                var hit = Physics2D.Raycast(from, Vector2.down, 400f);
-                if (!hit) break;
-                if (hit.collider.attachedRigidbody == null && hit.collider.CompareTag("Base") && !hit.collider.isTrigger)
-                {
-                    // A pit floor lies far below the rims: keep looking beyond the gap.
-                    if (hit.point.y < at.y - 20f) break;
-                    return new Vector2(hit.point.x, hit.point.y + 3f);
-                }
-                from = new Vector2(hit.point.x, hit.point.y - 0.05f);
-            }
+            if (!SurfaceBelow(new Vector2(at.x + dx, at.y + 150f), out var point)) continue;
+            // A pit floor lies far below the rims: keep looking beyond the gap.
+            if (point.y < at.y - 20f) continue;
+            return new Vector2(point.x, point.y + 3f);
         }
         return at;
     }
@@ -39,21 +30,21 @@ public static class TrackSearch
     {
         float top = float.NegativeInfinity;
         for (int k = -1; k <= 1; k++)
-            if (SurfaceBelow(new Vector2(at.x + k * halfLength, at.y + 60f), out float y) && y < at.y + 40f) top = MathF.Max(top, y);
+            if (SurfaceBelow(new Vector2(at.x + k * halfLength, at.y + 60f), out var p, 200f) && p.y < at.y + 40f) top = MathF.Max(top, p.y);
         return float.IsNegativeInfinity(top) ? at : new Vector2(at.x, MathF.Max(at.y, top + clearance));
     }
 
     /// <summary>The first track surface (not a vehicle, not a sensor) straight down from <paramref name="from"/>.</summary>
-    static bool SurfaceBelow(Vector2 from, out float y)
+    public static bool SurfaceBelow(Vector2 from, out Vector2 point, float distance = 400f)
     {
         for (int i = 0; i < 6; i++)
         {
-            var hit = Physics2D.Raycast(from, Vector2.down, 200f);
+            var hit = Physics2D.Raycast(from, Vector2.down, distance);
             if (!hit) break;
-            if (hit.collider.attachedRigidbody == null && hit.collider.CompareTag("Base") && !hit.collider.isTrigger) { y = hit.point.y; return true; }
+            if (hit.collider.attachedRigidbody == null && hit.collider.CompareTag("Base") && !hit.collider.isTrigger) { point = hit.point; return true; }
             from = new Vector2(hit.point.x, hit.point.y - 0.05f);
         }
-        y = 0f;
+        point = default;
         return false;
     }
 }

@@ -153,7 +153,7 @@ public sealed class AudioSynthesisTests
         float[] Tone(float hz) => Run(Rate, () => 0f).Select((_, i) => 0.5f * MathF.Sin(2f * MathF.PI * hz * i / Rate)).ToArray();
         int BrightestRow(float hz)
         {
-            var (w, h, rgb) = Spectrogram.Draw(Tone(hz), Rate);
+            var (w, h, rgb) = FrequencyImage.Draw(Tone(hz), Rate);
             int x = w / 2, best = 0, bestSum = -1;
             for (int y = 0; y < h - 30; y++)
             {

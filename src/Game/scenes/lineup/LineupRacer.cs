@@ -71,20 +71,7 @@ public sealed class LineupRacer : Component, ICrashOwner
     Vector2 TrackAhead(Vector2 at)
     {
         for (float dx = 10f; dx <= 400f; dx += 5f)
-        {
-            var from = new Vector2(at.x + dx, at.y + 150f);
-            for (int i = 0; i < 6; i++)
-            {
-                var hit = Physics2D.Raycast(from, Vector2.down, 400f);
-                if (!hit) break;
-                if (hit.collider.attachedRigidbody == null && hit.collider.CompareTag("Base"))
-                {
-                    if (hit.point.y > at.y + 3f) return new Vector2(hit.point.x, hit.point.y);
-                    break;
-                }
-                from = new Vector2(hit.point.x, hit.point.y - 0.05f);
-            }
-        }
+            if (TrackSearch.SurfaceBelow(new Vector2(at.x + dx, at.y + 150f), out var point) && point.y > at.y + 3f) return point;
         return at;
     }
 

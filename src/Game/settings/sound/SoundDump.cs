@@ -35,7 +35,7 @@ public static class SoundDump
             double made = watch.Elapsed.TotalSeconds;
             var x = clip.ToFloats();
             WavFile.Write(Path.Combine(dir, name + ".wav"), clip);
-            Spectrogram.WritePng(Path.Combine(dir, name + ".png"), x, clip.frequency);
+            FrequencyImage.WritePng(Path.Combine(dir, name + ".png"), x, clip.frequency);
             bool loop = name == GameSounds.Music || intents[name].loop;
             string intent = name == GameSounds.Music
                 ? $"seeded arrangement: {string.Join(", ", GameSounds.MusicScore().sections.Select(s => s.name))}; loops seamlessly"
@@ -45,7 +45,7 @@ public static class SoundDump
             if (name == GameSounds.Music)
             {
                 int n = Math.Min(x.Length, (int)(MusicPreviewSeconds * clip.frequency));
-                Spectrogram.WritePng(Path.Combine(dir, name + "_first_20s.png"), x.AsSpan(0, n), clip.frequency);
+                FrequencyImage.WritePng(Path.Combine(dir, name + "_first_20s.png"), x.AsSpan(0, n), clip.frequency);
             }
         }
         File.WriteAllText(Path.Combine(dir, "sounds.md"), table.ToString());

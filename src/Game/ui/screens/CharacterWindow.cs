@@ -51,13 +51,9 @@ public sealed class CharacterWindow : Component
         w.openButton.gameObject.AddComponent<Ui_Button_Sound>();
         w.openButton.onClick.AddListener(() => characters.Character_Window_Click(false));
 
-        var dim = HudFactory.Stretch("Character Window", canvasGo.transform);
-        var dimImg = dim.gameObject.AddComponent<Image>();
-        dimImg.color = ScreenStyle.Dim;
-        dimImg.raycastTarget = true;
+        var panel = ScreenStyle.Modal(canvasGo.transform, "Character Window", "Character Panel", new Vector2(1780, 1000), ScreenStyle.Dim, ScreenStyle.Body);
+        var dim = panel.transform.parent;
         w.root = dim.gameObject;
-        var panel = HudFactory.Panel("Character Panel", dim.transform, mid, Vector2.zero, new Vector2(1780, 1000), ScreenStyle.Body, blocks: true);
-        panel.sprite = "rounded";
         var p = panel.transform;
         HudFactory.Label("Character Title", p, mid, new Vector2(0, 430), new Vector2(800, 100), "角色", 72, TextAnchor.MiddleCenter, Color.white);
         w.balanceLabel = HudFactory.Label("Balance", p, mid, new Vector2(650, 430), new Vector2(380, 80), "", 48, TextAnchor.MiddleRight, ScreenStyle.Gold);

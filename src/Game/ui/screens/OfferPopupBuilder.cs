@@ -31,13 +31,9 @@ public static class OfferPopupBuilder
 
     static Popup_Inapp_Manager.INAPP_POPUP Popup(RectTransform parent, StoreCatalogue.Entry e)
     {
-        var dim = HudFactory.Stretch("Offer " + e.item, parent.transform);
-        var img = dim.gameObject.AddComponent<Image>();
-        img.color = ScreenStyle.Dim;
-        img.raycastTarget = true;
+        var panel = ScreenStyle.Modal(parent.transform, "Offer " + e.item, "Offer Panel", new Vector2(900, 620), ScreenStyle.Dim, ScreenStyle.Body);
+        var dim = panel.transform.parent;
         var zu = ScreenStyle.Window(dim.gameObject);
-        var panel = HudFactory.Panel("Offer Panel", dim.transform, Middle, Vector2.zero, new Vector2(900, 620), ScreenStyle.Body, blocks: true);
-        panel.sprite = "rounded";
         var p = panel.transform;
         HudFactory.Label("Offer Title", p, Middle, new Vector2(0, 220), new Vector2(860, 90), "限时优惠", 64, TextAnchor.MiddleCenter, ScreenStyle.Gold);
         var desc = HudFactory.Label("Offer Desc", p, Middle, new Vector2(0, 110), new Vector2(860, 80), e.description, 52, TextAnchor.MiddleCenter, Color.white);

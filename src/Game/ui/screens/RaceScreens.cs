@@ -110,13 +110,9 @@ public static class RaceScreens
 
     static Zu_Events BuildCoinWarning(Transform root, ModeSelector s)
     {
-        var dim = HudFactory.Stretch("Coin Warning Window", root);
-        var dimImg = dim.gameObject.AddComponent<Image>();
-        dimImg.color = ScreenStyle.Dim;
-        dimImg.raycastTarget = true;
+        var body = ScreenStyle.Modal(root, "Coin Warning Window", "Coin Warning Body", new Vector2(900, 500), ScreenStyle.Dim, ScreenStyle.Body);
+        var dim = body.transform.parent;
         var zu = ScreenStyle.Window(dim.gameObject);
-        var body = HudFactory.Panel("Coin Warning Body", dim.transform, Middle, Vector2.zero, new Vector2(900, 500), ScreenStyle.Body, blocks: true);
-        body.sprite = "rounded";
         var b = body.transform;
         HudFactory.Label("Coin Warning Title", b, Middle, new Vector2(0, 160), new Vector2(820, 100), "金币不足", 72, TextAnchor.MiddleCenter, Color.white);
         HudFactory.Label("Coin Warning Text", b, Middle, new Vector2(0, 55), new Vector2(820, 120),

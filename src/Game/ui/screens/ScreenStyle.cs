@@ -24,6 +24,21 @@ public static class ScreenStyle
         return z;
     }
 
+    /// <summary>
+    /// A window: a full-screen dim in <paramref name="dim"/> that takes the pointer, and a rounded body of
+    /// <paramref name="size"/> in its middle. Returns the body; its parent is the window root.
+    /// </summary>
+    public static Image Modal(Transform root, string windowName, string bodyName, Vector2 size, Color dim, Color body)
+    {
+        var window = HudFactory.Stretch(windowName, root);
+        var shade = window.gameObject.AddComponent<Image>();
+        shade.color = dim;
+        shade.raycastTarget = true;
+        var panel = HudFactory.Panel(bodyName, window.transform, Middle, Vector2.zero, size, body, blocks: true);
+        panel.sprite = "rounded";
+        return panel;
+    }
+
     public static Text ButtonLabel(Button b) => b.GetComponentInChildren<Text>(true);
 
     /// <summary>A small play triangle: the mark of a button that shows a video first.</summary>

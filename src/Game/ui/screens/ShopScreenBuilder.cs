@@ -25,14 +25,10 @@ public static class ShopScreenBuilder
 
         var canvasGo = new GameObject("Shop Canvas");
         canvasGo.AddComponent<Canvas>().sortingOrder = 55;
-        var dim = HudFactory.Stretch("Shop Window", canvasGo.transform);
-        var dimImg = dim.gameObject.AddComponent<Image>();
-        dimImg.color = ScreenStyle.Dim;
-        dimImg.raycastTarget = true;
+        var panel = ScreenStyle.Modal(canvasGo.transform, "Shop Window", "Shop Panel", new Vector2(1780, 1000), ScreenStyle.Dim, ScreenStyle.Body);
+        var dim = panel.transform.parent;
         ui.window = dim.gameObject;
 
-        var panel = HudFactory.Panel("Shop Panel", dim.transform, Middle, Vector2.zero, new Vector2(1780, 1000), ScreenStyle.Body, blocks: true);
-        panel.sprite = "rounded";
         var p = panel.transform;
         HudFactory.Label("Shop Title", p, Middle, new Vector2(0, 430), new Vector2(800, 100), "商店", 72, TextAnchor.MiddleCenter, Color.white);
 

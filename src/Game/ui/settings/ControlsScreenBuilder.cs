@@ -13,14 +13,9 @@ public static class ControlsScreenBuilder
         var ui = managers.AddComponent<ControlsScreen>();
         var canvasGo = new GameObject("Controls Canvas");
         canvasGo.AddComponent<Canvas>().sortingOrder = 60;
-        var dim = HudFactory.Stretch("Controls Window", canvasGo.transform);
-        var dimImg = dim.gameObject.AddComponent<Image>();
-        dimImg.color = new Color(0f, 0f, 0f, 0.6f);
-        dimImg.raycastTarget = true;
-        ui.window = dim.gameObject;
+        var panel = ScreenStyle.Modal(canvasGo.transform, "Controls Window", "Controls Panel", new Vector2(1400, 900), new Color(0f, 0f, 0f, 0.6f), PanelColor);
+        ui.window = panel.transform.parent.gameObject;
 
-        var panel = HudFactory.Panel("Controls Panel", dim.transform, Middle, Vector2.zero, new Vector2(1400, 900), PanelColor, blocks: true);
-        panel.sprite = "rounded";
         var p = panel.transform;
         HudFactory.Label("Controls Title", p, Middle, new Vector2(0, 370), new Vector2(800, 90), "操作", 64, TextAnchor.MiddleCenter, Color.white);
         ui.holdLine = HudFactory.Label("Controls Hold", p, Middle, new Vector2(0, 280), new Vector2(1300, 60), "", 36, TextAnchor.MiddleCenter, Gold, bold: false);
@@ -45,7 +40,7 @@ public static class ControlsScreenBuilder
         ui.closeButton.onClick.AddListener(ui.Close);
         Android_Back_Button.Mark(ui.closeButton);
         ui.Refresh();
-        dim.gameObject.SetActive(false);
+        ui.window.SetActive(false);
         return ui;
     }
 

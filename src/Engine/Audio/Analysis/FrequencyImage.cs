@@ -5,7 +5,7 @@ namespace WhirlCrest.Engine;
 /// from 30 Hz to half the sample rate, level as colour from -96 dBFS (black) to 0 dBFS (pale yellow), with
 /// labelled axes. For looking at generated sounds without a sound device.
 /// </summary>
-public static class Spectrogram
+public static class FrequencyImage
 {
     const int PlotHeight = 300, Left = 44, Bottom = 20, Top = 6, Right = 10;
     const float MinHz = 30f, FloorDb = -96f;
