@@ -27,13 +27,13 @@ public sealed class ReminderToast : Component
     {
         var canvasGo = new GameObject("Reminder Canvas", transform);
         canvasGo.AddComponent<Canvas>().sortingOrder = 1200;
-        var panel = AdUi.Panel("Reminder Note", canvasGo.transform, new Vector2(0.5f, 1f), new Vector2(0, -86), new Vector2(1040, 140), new Color(0.09f, 0.11f, 0.17f, 0.96f), blocks: false);
+        var panel = AdUi.Panel("Reminder Note", canvasGo.transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1100, 150), new Color(0.09f, 0.11f, 0.17f, 0.96f), blocks: false);
         panel.sprite = "rounded";
         note = panel.gameObject;
-        edge = AdUi.Panel("Reminder Accent", panel.transform, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(16, 112), DefaultAccent, blocks: false);
+        edge = AdUi.Panel("Reminder Accent", panel.transform, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(16, 120), DefaultAccent, blocks: false);
         edge.sprite = "rounded";
-        title = AdUi.Label("Reminder Title", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(12, 30), new Vector2(960, 52), "", 40, DefaultAccent, TextAnchor.MiddleLeft);
-        message = AdUi.Label("Reminder Message", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(12, -28), new Vector2(960, 52), "", 36, new Color(0.95f, 0.96f, 0.98f, 1f), TextAnchor.MiddleLeft);
+        title = AdUi.Label("Reminder Title", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(12, 32), new Vector2(1020, 56), "", 42, DefaultAccent, TextAnchor.MiddleLeft);
+        message = AdUi.Label("Reminder Message", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(12, -30), new Vector2(1020, 56), "", 40, new Color(0.95f, 0.96f, 0.98f, 1f), TextAnchor.MiddleLeft);
         note.SetActive(false);
     }
 
