@@ -125,6 +125,30 @@ public sealed class ScreenLayoutTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_menu_buttons_leave_the_best_score_free_and_the_character_and_level_map_buttons_fit(int width, int height)
+    {
+        Open(width, height, firstLaunch: false);
+        var best = f.fx.mainMenu.lbl_bestscore;
+        best.text = "最高纪录 99999米";
+        f.host.Step();
+        var buttons = VisibleButtons();
+        Assert.Contains(buttons, b => b.name == "Character Button");
+        Assert.Contains(buttons, b => b.name == "Level Map Button");
+        var problems = Problems(buttons);
+        // The text as drawn (centred in its wide box), not the box.
+        var box = best.rectTransform.screenRect;
+        float drawn = best.preferredWidth * box.width / best.rectTransform.rect.width;
+        var text = new Rect(box.x + (box.width - drawn) * 0.5f, box.y, drawn, box.height);
+        foreach (var b in buttons)
+            if (Overlap(text, b.rectTransform.screenRect)) problems.Add($"{b.name} covers \"{best.text}\"");
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
     public void After_a_run_the_upgrade_hint_points_at_the_shop_clear_of_its_cards_and_the_first_purchase_takes_it_away(int width, int height)
     {
         Open(width, height, firstLaunch: false);
