@@ -126,15 +126,17 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
-    public void The_menu_buttons_leave_the_best_score_free_and_the_character_and_level_map_buttons_fit(int width, int height)
+    public void The_menu_buttons_leave_the_best_score_free_and_the_character_level_map_and_gift_buttons_fit(int width, int height)
     {
         Open(width, height, firstLaunch: false);
         var best = f.fx.mainMenu.lbl_bestscore;
         best.text = "最高纪录 99999米";
+        // The gift button as a due gift shows it.
+        Gift_Manager.instance.gift_Button.gameObject.SetActive(true);
         f.host.Step();
         var buttons = VisibleButtons();
-        Assert.Contains(buttons, b => b.name == "Character Button");
-        Assert.Contains(buttons, b => b.name == "Level Map Button");
+        foreach (var name in new[] { "Character Button", "Level Map Button", "Leaderboard Button", "Gift Button" })
+            Assert.Contains(buttons, b => b.name == name);
         var problems = Problems(buttons);
         // The text as drawn (centred in its wide box), not the box.
         var box = best.rectTransform.screenRect;
@@ -143,6 +145,23 @@ public sealed class ScreenLayoutTests : IDisposable
         foreach (var b in buttons)
             if (Overlap(text, b.rectTransform.screenRect)) problems.Add($"{b.name} covers \"{best.text}\"");
         Assert.Empty(problems);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_level_map_window_fits_the_window(int width, int height)
+    {
+        Open(width, height, firstLaunch: false);
+        Inventory_Manager.currentLevel = 12345;
+        var map = LevelMapWindow.instance;
+        f.Click(map.openButton);
+        Assert.True(map.isOpen);
+        var panel = map.root.GetComponentsInChildren<Image>().First(i => i.name == "Level Map Panel").rectTransform.screenRect;
+        Assert.True(panel.x >= 0 && panel.y >= 0 && panel.xMax <= width && panel.yMax <= height, $"the map's panel leaves the window: {panel.x:0},{panel.y:0} {panel.width:0}x{panel.height:0}");
+        Assert.Empty(Problems(map.root.GetComponentsInChildren<Button>()));
+        Inventory_Manager.currentLevel = 1;
     }
 
     [Theory]
