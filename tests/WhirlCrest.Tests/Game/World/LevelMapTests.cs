@@ -161,6 +161,15 @@ public sealed class LevelMapTests : IDisposable
         f.Click(Map.closeButton);
         f.host.RunFor(0.3f);
         Assert.False(Map.isOpen);
+        // The back key closes it too.
+        f.Click(Map.openButton);
+        Assert.True(Map.isOpen);
+        f.host.RunFor(0.5f);
+        f.host.SetKey(KeyCode.Escape, true);
+        f.host.Step();
+        f.host.SetKey(KeyCode.Escape, false);
+        f.host.Step(2);
+        Assert.False(Map.isOpen);
         Assert.Empty(errors);
     }
 
