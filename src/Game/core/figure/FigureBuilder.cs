@@ -41,6 +41,7 @@ public static class FigureBuilder
                     var r = go.AddComponent<MeshRenderer>();
                     r.sharedMaterial = new Material(go.name);
                     skin.pieces.Add(r);
+                    skin.shapes.Add(piece);
                 }
             }
         }

@@ -9,6 +9,8 @@ namespace WhirlCrest.Game;
 public sealed class FigureSkin : Component
 {
     public readonly List<MeshRenderer> pieces = new();
+    /// <summary>What each piece is (shape, size, colour), in the order of <see cref="pieces"/>.</summary>
+    public readonly List<FigureData.Piece> shapes = new();
     bool shown = true;
 
     /// <summary>Whether the member is drawn.</summary>

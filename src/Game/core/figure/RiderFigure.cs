@@ -51,6 +51,19 @@ public sealed class RiderFigure : Component
         joints[Hips].localPosition = new Vector3(hipsRest.x, hipsRest.y + hipsLift, hipsRest.z);
     }
 
+    /// <summary>Puts the figure in idle variant <paramref name="variant"/> at once, without easing (for still views).</summary>
+    public void Hold(int variant)
+    {
+        Idle(variant, 0f);
+        for (int i = 0; i < Count; i++)
+        {
+            angle[i] = target[i];
+            joints[i].localEulerAngles = new Vector3(0f, 0f, angle[i]);
+        }
+        hipsLift = hipsLiftTarget;
+        joints[Hips].localPosition = new Vector3(hipsRest.x, hipsRest.y + hipsLift, hipsRest.z);
+    }
+
     void Set(float hips, float spine, float head, float armN, float foreN, float armF, float foreF, float legN, float shinN, float legF, float shinF, float lift)
     {
         target[Hips] = hips; target[Spine] = spine; target[Head] = head;
