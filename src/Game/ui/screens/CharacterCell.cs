@@ -96,8 +96,9 @@ public sealed class CharacterCell : Component
                 for (int i = 0; i < d.wheels.Count; i++)
                 {
                     var w = d.wheels[i];
-                    // On the near side of the hull, as the vehicle carries them.
-                    Part3("Wheel " + i, new Vector3(w.position.x, w.position.y, -HullDepth * 0.5f - 0.3f), new Vector3(w.radius * 2f, w.radius * 2f, WheelDepth), d.wheelColor, "circle");
+                    // Beside the hull, as the vehicle carries them; the far pair shows as the preview turns.
+                    foreach (float side in new[] { -1f, 1f })
+                        Part3("Wheel " + i, new Vector3(w.position.x, w.position.y, side * (HullDepth * 0.5f + 0.3f)), new Vector3(w.radius * 2f, w.radius * 2f, WheelDepth), d.wheelColor, "circle");
                 }
         }
         order = new int[parts.Count];
