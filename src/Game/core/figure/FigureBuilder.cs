@@ -17,6 +17,8 @@ public static class FigureBuilder
         root.transform.localScale = new Vector3(k, k, k);
         var joints = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var holder = new GameObject("Joints", root.transform) { layer = layer };
+        // One material for the figure: colours are in the meshes, and a look (locked, faded) applies to all of it.
+        var material = new Material(data.mode + " Figure");
         foreach (var j in data.joints)
         {
             var go = new GameObject(j.name, j.parent != null ? joints[j.parent] : holder.transform) { layer = layer };
@@ -30,19 +32,7 @@ public static class FigureBuilder
             {
                 var member = new GameObject($"{tag} {i} {members[i].name}", root.transform) { layer = layer, tag = tag };
                 var skin = member.AddComponent<FigureSkin>();
-                for (int p = 0; p < members[i].pieces.Count; p++)
-                {
-                    var piece = members[i].pieces[p];
-                    var go = new GameObject($"{member.name} {p}", joints[piece.joint]) { layer = layer };
-                    go.transform.localPosition = piece.at;
-                    // A disc is a round mesh stretched to its height.
-                    if (piece.shape == FigureData.Shape.Disc) go.transform.localScale = new Vector3(1f, piece.size.y / piece.size.x, 1f);
-                    go.AddComponent<MeshFilter>().sharedMesh = MeshFor(piece);
-                    var r = go.AddComponent<MeshRenderer>();
-                    r.sharedMaterial = new Material(go.name);
-                    skin.pieces.Add(r);
-                    skin.shapes.Add(piece);
-                }
+                foreach (var piece in members[i].pieces) skin.Add(piece, joints[piece.joint], material);
             }
         }
         var selector = root.AddComponent<scr_Selector>();
@@ -58,7 +48,7 @@ public static class FigureBuilder
     static readonly Dictionary<(FigureData.Shape, Vector3, Color), Mesh> meshes = new();
 
     // Members share slot shapes and colours: one mesh per distinct shape, size and colour.
-    static Mesh MeshFor(FigureData.Piece p)
+    internal static Mesh MeshFor(FigureData.Piece p)
     {
         var key = (p.shape, p.size, p.color);
         if (meshes.TryGetValue(key, out var m)) return m;

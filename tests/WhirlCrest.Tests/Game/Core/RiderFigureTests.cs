@@ -148,6 +148,34 @@ public sealed class RiderFigureTests : IDisposable
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public void An_opponent_shown_as_a_runner_gets_a_new_outfit_each_time_and_shows_that_seed_s_outfit()
+    {
+        game = new AdGameFixture();
+        game.Start();
+        var seeds = new List<int>();
+        var figures = new HashSet<CharacterRoster.FIGURE>();
+        for (int round = 0; round < 6; round++)
+        {
+            AI_Manager.instance.ResetAI_Vehicles();
+            foreach (var ai in AI_Manager.instance._AI_cars.Where(a => a.isRunner))
+            {
+                var sel = ai.motor.trigger.cloth;
+                Assert.NotNull(sel);
+                figures.Add(sel._modeType == scr_Selector.MODETYPE.MALE ? FIGURE.MALE : FIGURE.FEMALE);
+                seeds.Add(sel.customRandomSeed);
+                // What is shown is that seed's outfit.
+                string shown = Outfit(sel);
+                sel.ChangeOutFit();
+                Assert.Equal(shown, Outfit(sel));
+            }
+        }
+        Assert.True(seeds.Count >= 6, $"{seeds.Count} runner opponents in six line-ups");
+        Assert.True(seeds.Distinct().Count() > seeds.Count / 2);
+        Assert.Equal(2, figures.Count);
+        Assert.Empty(errors);
+    }
+
     const string Good = """
         { "mode": "MALE", "height": 2.4,
           "joints": [ {"name":"Hips","at":[0,1,0]}, {"name":"Spine","parent":"Hips","at":[0,0,0]}, {"name":"Head","parent":"Spine","at":[0,0.8,0]},
