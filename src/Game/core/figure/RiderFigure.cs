@@ -38,7 +38,7 @@ public sealed class RiderFigure : Component
         bool running = a.GetBool("isRunning"), air = a.GetBool("isMidAir");
         if (air) Tuck();
         else if (running) Run(a.GetFloat("RunSpeed"), a.GetBool("isReverseRunning"), dt);
-        else if (a.GetBool("isRaceReady") && !a.GetBool("isReset")) Ready();
+        else if (a.GetBool("isRaceReady")) Ready();
         else Idle(a.GetInteger("idleRandom"), dt);
 
         float k = 1f - MathF.Exp(-Follow * dt);
