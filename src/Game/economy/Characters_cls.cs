@@ -131,7 +131,26 @@ public class Characters_cls : Component
         // A replayed run whose player chose its character after the launch chooses it the same way.
         int replayed = ReplayVehicles.TakePendingRefit();
         if (replayed >= 0) { currentSelected = replayed; ApplyCharacter(); }
+        ApplyFromCommandLine(GameApp.options?.Value("character"));
         Refresh_Character_Stats();
+    }
+
+    /// <summary><c>--character N</c>: applies unlocked entry N at start, as its select button would; anything else is logged and ignored.</summary>
+    void ApplyFromCommandLine(string value)
+    {
+        if (value == null) return;
+        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n >= character_Count)
+        {
+            Debug.LogWarning($"characters: --character {value} is not a roster position (0..{character_Count - 1}); ignored");
+            return;
+        }
+        if (ScS[n] != 1)
+        {
+            Debug.LogWarning($"characters: --character {n} is locked; entry {ScurrentSelected} stays applied");
+            return;
+        }
+        currentSelected = n;
+        ApplyCharacter();
     }
 
     /// <summary>Copies the record's requirements onto the entries by position; a negative one is refused and logged.</summary>

@@ -198,8 +198,12 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     bool InControl(VehicleMotor m) => isAI_GameStarted && !isMultiplayerDown && _gameState == GAMESTATE.GAMEPLAY;
 
-    /// <summary>The shown model's rider, made race-ready.</summary>
-    public void UpdatePersonAnim() => personAnim?.onRaceReady();
+    /// <summary>The shown model's rider, made race-ready; a runner's figure gets a new random outfit.</summary>
+    public void UpdatePersonAnim()
+    {
+        personAnim?.onRaceReady();
+        motor?.trigger?.cloth?.ChangeRandomOutFit();
+    }
 
     public void StartGame()
     {

@@ -74,6 +74,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("test-mode", "sets the build switch _BUILD_TEST_TYPE to TEST_FLIGHT (a build showing the test buttons)"),
         CommandLineSwitch.Choice("test-platform", () => Enum.GetNames<Test_Manager.PLATFORM>(), "sets the build switch _TEST_PLATFORM (over data/settings/build_switches.json)"),
         CommandLineSwitch.Choice("path-manager-mode", () => TestModes, "sets the build switch _PATH_MANAGER_MODE (over data/settings/build_switches.json)"),
+        CommandLineSwitch.Whole("character", "N", 0, CharacterRoster.Count - 1, "apply character N at start when it is unlocked"),
         CommandLineSwitch.Choice("character-unlock-test", () => TestModes, "sets the build switch _CHARACTER_UNLOCK_TEST (over data/settings/build_switches.json)"),
         CommandLineSwitch.Choice("offline-bonuse-test", () => OfflineTestModes, "sets the build switch _OFFLINE_BONUSE_TEST (over data/settings/build_switches.json)"),
         CommandLineSwitch.Choice("boost-coin-test", () => OfflineTestModes, "sets the build switch _BOOST_COIN_TEST (over data/settings/build_switches.json)"),

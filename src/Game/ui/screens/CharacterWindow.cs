@@ -158,7 +158,13 @@ public sealed class CharacterWindow : Component
                 cell.zoom.gameObject.SetActive(inView);
                 cell.nameLabel.gameObject.SetActive(inView);
             }
-            if (!inView) continue;
+            if (!inView)
+            {
+                // Jumped out of view from the middle (a window opened elsewhere): no longer the centred one.
+                it.isMiddle = false;
+                if (it.preRotObj != null) it.preRotObj.enabled = false;
+                continue;
+            }
             float s = MathF.Max(0.4f, 1f - 1.5f * MathF.Abs(dx / ScaleSpan));
             cell.zoom.transform.localScale = new Vector3(s, s, s);
             if (s > 0.8f)
@@ -167,6 +173,7 @@ public sealed class CharacterWindow : Component
                 {
                     if (Time.time - createdAt > 1f) { var a = AudioManager.instance; a?.PlayOneShot(a.clip_Shop_Swipe); }
                     it.isMiddle = true;
+                    if (it.preRotObj != null) it.preRotObj.enabled = true;
                     characters.currentSelected = it.Index;
                     if (it.Index != Character_Item.lastselectedIndex)
                     {
@@ -175,7 +182,11 @@ public sealed class CharacterWindow : Component
                     }
                 }
             }
-            else it.isMiddle = false;
+            else
+            {
+                it.isMiddle = false;
+                if (it.preRotObj != null) it.preRotObj.enabled = false;
+            }
         }
     }
 
