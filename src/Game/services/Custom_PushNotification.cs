@@ -18,7 +18,7 @@ public sealed class Custom_PushNotification : Component
     /// <summary>Permission requests made in this launch.</summary>
     public static int registrations;
     /// <summary>The reminder service of this launch (made on first use, on the game's clock).</summary>
-    public static ReminderService Reminders => reminders ??= new ReminderService(ReminderService.DefaultPath, () => GameClock.UtcNow);
+    public static ReminderService Reminders => reminders ??= ReminderService.InSaveStore(() => GameClock.UtcNow, ReminderService.DefaultPath);
     static ReminderService reminders;
 
     public float LEVEL_LOAD_TIME;
