@@ -118,6 +118,7 @@ internal sealed class ContactTracker
     public void ScanTriggers(World world, List<Rigidbody2D> bodies)
     {
         probeCallback ??= ProbeReport;
+        gatherCallback ??= Gather;
         broadPhase = world.ContactManager.BroadPhase;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -126,6 +127,29 @@ internal sealed class ContactTracker
             if (b == null || !b.Enabled || b.BodyType == BodyType.Static) continue;
             b.GetTransform(out probeXf);
             var list = rb.colliders;
+            // One walk of the tree per body, over the box around all its shapes, gathers every entry any of them
+            // can meet (in the tree's own order); each shape then takes those its box overlaps, which is exactly
+            // what a walk for its own box would have answered, in the same order.
+            int shapes = 0;
+            AABB all = default;
+            for (int c = 0; c < list.Count; c++)
+            {
+                var fixtures = list[c].fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    var shape = fixtures[f].Shape;
+                    for (int ch = 0; ch < shape.ChildCount; ch++)
+                    {
+                        shape.ComputeAABB(out probeBox, ref probeXf, ch);
+                        if (shapes++ == 0) all = probeBox;
+                        else all.Combine(ref probeBox);
+                    }
+                }
+            }
+            if (shapes == 0) continue;
+            gathered.Clear();
+            broadPhase.Query(gatherCallback, ref all);
+            if (gathered.Count == 0) continue;
             for (int c = 0; c < list.Count; c++)
             {
                 var fixtures = list[c].fixtures;
@@ -135,12 +159,26 @@ internal sealed class ContactTracker
                     for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
                     {
                         probe.Shape.ComputeAABB(out probeBox, ref probeXf, probeChild);
-                        broadPhase.Query(probeCallback, ref probeBox);
+                        for (int g = 0; g < gathered.Count; g++)
+                        {
+                            broadPhase.GetFatAABB(gathered[g], out var fat);
+                            if (AABB.TestOverlap(ref fat, ref probeBox)) ProbeReport(gathered[g]);
+                        }
                     }
                 }
             }
         }
+        gathered.Clear();
         probe = null;
+    }
+
+    readonly List<int> gathered = new();
+    BroadPhaseQueryCallback gatherCallback;
+
+    bool Gather(int proxyId)
+    {
+        gathered.Add(proxyId);
+        return true;
     }
 
     // Called once per tree entry, that is per child of the other shape (a chain has one per segment).
