@@ -148,6 +148,8 @@ internal sealed class ContactTracker
             }
             if (shapes == 0) continue;
             gathered.Clear();
+            gatheredTriggers = 0;
+            gatherBody = b;
             broadPhase.Query(gatherCallback, ref all);
             if (gathered.Count == 0) continue;
             for (int c = 0; c < list.Count; c++)
@@ -159,25 +161,45 @@ internal sealed class ContactTracker
                     for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
                     {
                         probe.Shape.ComputeAABB(out probeBox, ref probeXf, probeChild);
+                        // A solid shape only meets triggers; the report would turn the other entries away at once.
+                        bool solid = !probe.IsSensor;
+                        if (solid && gatheredTriggers == 0) continue;
                         for (int g = 0; g < gathered.Count; g++)
                         {
-                            broadPhase.GetFatAABB(gathered[g], out var fat);
-                            if (AABB.TestOverlap(ref fat, ref probeBox)) ProbeReport(gathered[g]);
+                            var e = gathered[g];
+                            if (solid && !e.trigger) continue;
+                            if (AABB.TestOverlap(ref e.fat, ref probeBox)) ProbeReport(e.id);
                         }
                     }
                 }
             }
         }
         gathered.Clear();
+        gatherBody = null;
         probe = null;
     }
 
-    readonly List<int> gathered = new();
+    struct Gathered
+    {
+        public int id;
+        public AABB fat;
+        public bool trigger;
+    }
+
+    readonly List<Gathered> gathered = new();
+    int gatheredTriggers;
+    Body gatherBody;
     BroadPhaseQueryCallback gatherCallback;
 
+    // The body's own shapes are left out here, as the report leaves them out.
     bool Gather(int proxyId)
     {
-        gathered.Add(proxyId);
+        var fixture = broadPhase.GetProxy(proxyId).Fixture;
+        if (fixture.Body == gatherBody) return true;
+        var e = new Gathered { id = proxyId, trigger = fixture.IsSensor };
+        broadPhase.GetFatAABB(proxyId, out e.fat);
+        if (e.trigger) gatheredTriggers++;
+        gathered.Add(e);
         return true;
     }
 
