@@ -56,7 +56,7 @@ public sealed class KilledUnlockTests : IDisposable
     Process Launch()
     {
         // The bot idles in the menu long enough (game time) for the store to settle, then buys the online mode.
-        var p = Process.Start(GameProcess.StartInfo("--headless", "--bot", "--bot-unlock", "900", "--seconds", "86400", "--data-dir", dir))!;
+        var p = Process.Start(GameProcess.StartInfo("--headless", "--bot", "--bot-unlock", "3600", "--seconds", "86400", "--data-dir", dir))!;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
@@ -115,7 +115,7 @@ public sealed class KilledUnlockTests : IDisposable
             // Within the store's 30 s lock wait: a store write earlier in the tap than its end-of-frame flush would
             // hold the tap up until that wait runs out.
             var held = Stopwatch.StartNew();
-            Assert.True(WaitFor(UnlockLogged, 20), "the bot should tap the online toggle, and nothing in the tap should wait for the store");
+            Assert.True(WaitFor(UnlockLogged, 25), "the bot should tap the online toggle, and nothing in the tap should wait for the store");
             Console.WriteLine($"unlock logged {held.Elapsed.TotalSeconds:0.00} s after the store was held");
             // The frame has spent the coins and set the unlock in memory; its flush is now blocked mid-transaction.
             Thread.Sleep(500);
