@@ -106,7 +106,6 @@ internal sealed class ContactTracker
     int probeChild;
     ATransform probeXf;
     AABB probeBox;
-    BroadPhaseQueryCallback probeCallback;
     IBroadPhase broadPhase;
 
     readonly List<(Collider2D a, Collider2D b)> overlaps = new();
@@ -117,7 +116,6 @@ internal sealed class ContactTracker
     /// </summary>
     public void ScanTriggers(World world, List<Rigidbody2D> bodies)
     {
-        probeCallback ??= ProbeReport;
         gatherCallback ??= Gather;
         broadPhase = world.ContactManager.BroadPhase;
         for (int i = 0; i < bodies.Count; i++)
@@ -203,7 +201,7 @@ internal sealed class ContactTracker
         return true;
     }
 
-    // Called once per tree entry, that is per child of the other shape (a chain has one per segment).
+    // Called once per gathered tree entry a shape's box overlaps, that is per child of the other shape (a chain has one per segment).
     bool ProbeReport(int proxyId)
     {
         var proxy = broadPhase.GetProxy(proxyId);
