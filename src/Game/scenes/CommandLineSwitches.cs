@@ -58,6 +58,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("settings", "open the settings window at start"),
         CommandLineSwitch.Pattern("look", string.Join("|", Looks) + "|characters[:N]|" + LevelMapLook.Name, v => Array.IndexOf(Looks, v) >= 0 || CharacterLook.TryEntry(v, out _) || v == LevelMapLook.Name, "open that screen one second after start (to look at it); characters:N centres the character window on entry N"),
         CommandLineSwitch.Number("clock-offset-hours", "H", -876000, 876000, "the game's wall clock reads H hours later (negative: earlier)"),
+        CommandLineSwitch.Number("bot-unlock", "S", 0, 86400, "the bot waits S seconds in the menu at launch, then taps the locked online toggle once (paying its price) and stays in the menu"),
         CommandLineSwitch.Choice("bot-buy", () => StoreIds, "the bot buys the store item with this id once per launch, paying in the store's dialog"),
         CommandLineSwitch.Flag("store-fail-init", "the local channel store refuses to start; every purchase then fails"),
         CommandLineSwitch.Flag("store-fail-purchase", "pressing pay in the store's dialog fails the purchase"),
