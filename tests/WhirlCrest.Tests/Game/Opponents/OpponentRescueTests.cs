@@ -36,6 +36,8 @@ public sealed class OpponentRescueTests
         box.isTrigger = true;
         box.size = new Vector2(40f, 40f);
         float before = rb.velocity.magnitude, most = before;
+        // The track's own pads are taken away, so the only push can come from this one.
+        foreach (var trackPad in SceneManager.current.FindObjectsOfType<BoostPad>()) trackPad.gameObject.SetActive(false);
         for (int f = 0; f < 20; f++)
         {
             game.host.Step();
