@@ -6,7 +6,8 @@ namespace WhirlCrest.Game;
 /// <summary>
 /// Local notifications over the desktop's reminder service: the permission request only logs, and a resume at
 /// least 2 s after launch cancels the reminders 0 to 9 and clears those shown. The reminders themselves are
-/// scheduled by the game's gift reminders through <see cref="Reminders"/>.
+/// scheduled by the game's gift reminders through <see cref="Reminders"/>. One that falls due shows on the
+/// game's toast with a chime (unless sound is off) and in the desktop's notification area where there is one.
 /// </summary>
 public sealed class Custom_PushNotification : Component
 {
@@ -22,7 +23,8 @@ public sealed class Custom_PushNotification : Component
 
     public float LEVEL_LOAD_TIME;
     public ReminderToast toast;
-    public float checkEverySeconds = 5f;
+    /// <summary>Often enough that a reminder shows within a second of its moment; a check walks a handful of entries.</summary>
+    public float checkEverySeconds = 1f;
 
     [ResetOnSceneBuild]
     static void ResetStatics()
@@ -43,16 +45,21 @@ public sealed class Custom_PushNotification : Component
 
     public override void Start()
     {
-        Reminders.Showed += r =>
-        {
-            Debug.Log($"notification {r.id}: {r.title}: {r.message}");
-            toast?.Show(r);
-        };
+        Reminders.Showed += Present;
         Reminders.ShowDue();
         InvokeRepeating(nameof(ShowDue), checkEverySeconds, checkEverySeconds);
     }
 
     public void ShowDue() => reminders?.ShowDue();
+
+    void Present(ReminderService.Reminder r)
+    {
+        Debug.Log($"notification {r.id}: {r.title}: {r.message}");
+        toast?.Show(r);
+        var audio = AudioManager.instance;
+        if (r.sound && AudioManager.isSound && audio != null) audio.PlayOneShot(audio.clip_Reminder);
+        DesktopNotifications.Current?.Notify(r.title, r.message);
+    }
 
     public static void RegisterForNotif()
     {

@@ -47,8 +47,7 @@ public sealed class CharacterWindow : Component
         characters.window = w;
         var mid = ScreenStyle.Middle;
 
-        w.openButton = HudFactory.TextButton("Character Button", menu, new Vector2(1f, 1f), new Vector2(-820, -70), new Vector2(210, 90), "角色", new Color(0.3f, 0.7f, 0.45f, 1f));
-        w.openButton.gameObject.AddComponent<Ui_Button_Sound>();
+        w.openButton = MenuButtonRow.Build("Character Button", menu, MenuButtonRow.Characters, "角色", new Color(0.3f, 0.7f, 0.45f, 1f));
         w.openButton.onClick.AddListener(() => characters.Character_Window_Click(false));
 
         var panel = ScreenStyle.Modal(canvasGo.transform, "Character Window", "Character Panel", new Vector2(1780, 1000), ScreenStyle.Dim, ScreenStyle.Body);
