@@ -22,6 +22,9 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
     public const float DownTime = 0.8f, RunnerDownTime = 1.3f;
     /// <summary>Seconds on the ground without getting forward, in a race, before it is set on the track ahead.</summary>
     public const float StallTime = 3f;
+    /// <summary>A stall within this many units of the last rescue counts as the same place.</summary>
+    public const float RescueSpan = 15f;
+    public const float MaxRescueReach = 135f;
 
     public int AI_Index = 1;
     public float force_amount = 1f;
@@ -62,6 +65,8 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     Transform Body => motor != null ? motor.transform : transform;
     float stalledFor, bestX = float.NegativeInfinity;
+    // How far ahead the next stall rescue looks: it grows while rescues keep ending where the last one began.
+    float rescueReach = TrackSearch.FirstStep, lastRescueX = float.NegativeInfinity;
     Vector2 lastGround;
 
     [ResetOnSceneBuild]
@@ -309,9 +314,13 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         stalledFor += Time.deltaTime;
         if (stalledFor <= StallTime) return;
         stalledFor = 0f;
+        // A climb it cannot make from rest sends it back down into the same dip: each rescue there reaches further.
+        float from = MathF.Max(p.x, bestX);
+        rescueReach = from < lastRescueX + RescueSpan ? MathF.Min(rescueReach * 3f, MaxRescueReach) : TrackSearch.FirstStep;
+        lastRescueX = from;
         bestX = p.x;
         CancelInvoke(nameof(AutoRestart_Multiplayer));
-        SetOnTrack(TrackSearch.Ahead(p));
+        SetOnTrack(TrackSearch.Ahead(new Vector2(from, p.y), rescueReach));
     }
 
     public override void LateUpdate()

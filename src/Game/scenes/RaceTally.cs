@@ -46,8 +46,16 @@ public sealed class RaceTally
         {
             racersStuck++;
             progress[racer] = (p.x, p.since, true);
+            WhirlCrest.Engine.Debug.Log($"race: {Describe(racer)} has not got forward for {StuckSeconds:0} s at x {x:0.0}");
         }
     }
+
+    static string Describe(object racer) => racer switch
+    {
+        Car_AI c => $"{c.name} (y {c.motor.transform.position.y:0.0}, grounded {c.isGrounded}, runner {c.isRunner}, respawns {c.respawns})",
+        Car p => $"the player (y {p.transform.position.y:0.0}, state {p._gameState})",
+        _ => racer.ToString(),
+    };
 
     /// <summary>Called when a run reaches its end state.</summary>
     public void RunEnded(Car car)

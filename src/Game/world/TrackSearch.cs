@@ -5,13 +5,19 @@ namespace WhirlCrest.Game;
 /// <summary>Finds track surface for a vehicle that has to be set back on it.</summary>
 public static class TrackSearch
 {
+    /// <summary>Spacing of the downward probes, and the first probe's distance ahead.</summary>
+    public const float FirstStep = 5f;
+
     /// <summary>
     /// The first track surface at or ahead of <paramref name="at"/> (searched from high above, looking down,
     /// skipping vehicles) that a vehicle can stand on, lifted 3 units; <paramref name="at"/> itself when none.
     /// </summary>
-    public static Vector2 Ahead(Vector2 at)
+    public static Vector2 Ahead(Vector2 at) => Ahead(at, FirstStep);
+
+    /// <summary>As <see cref="Ahead(Vector2)"/>, looking from <paramref name="reach"/> units ahead on.</summary>
+    public static Vector2 Ahead(Vector2 at, float reach)
     {
-        for (float dx = 5f; dx <= 400f; dx += 5f)
+        for (float dx = reach; dx <= reach + 400f; dx += FirstStep)
         {
             if (!SurfaceBelow(new Vector2(at.x + dx, at.y + 150f), out var point)) continue;
             // A pit floor lies far below the rims: keep looking beyond the gap.

@@ -92,4 +92,32 @@ public sealed class OpponentRescueTests
         float x = c.motor.rb.position.x;
         Assert.True(x < grid + 60f, $"set back at {x}, the grid is at {grid} and the last race left it at {far}");
     }
+
+    [Fact]
+    public void An_opponent_that_keeps_stalling_in_one_dip_is_set_further_ahead_each_time()
+    {
+        using var game = new GameSceneFixture();
+        var ai = StartRace(game);
+        var c = ai._AI_cars.First(x => !x.isRunner);
+        Assert.True(game.RunUntil(() => c.isGrounded && c.motor.rb.position.x > 100f, 20f), "the opponent should get going");
+        // A dip it cannot climb out of: every rescue ends back at the bottom.
+        var bottom = c.motor.rb.position;
+        var reach = new List<float>();
+        for (int stall = 0; stall < 3; stall++)
+        {
+            int before = c.respawns;
+            c.motor.rb.position = bottom;
+            c.motor.rb.velocity = Vector2.zero;
+            Assert.True(game.RunUntil(() =>
+            {
+                if (c.respawns > before) return true;
+                c.motor.rb.position = bottom;
+                c.motor.rb.velocity = Vector2.zero;
+                return false;
+            }, Car_AI.StallTime + 1f), $"stall {stall} should be rescued");
+            reach.Add(c.motor.rb.position.x - bottom.x);
+        }
+        Assert.True(reach[0] < Car_AI.RescueSpan, $"the first rescue sets it just ahead: {reach[0]}");
+        Assert.True(reach[1] > reach[0] + 5f && reach[2] > reach[1] + 5f, $"each rescue from the same dip reaches further: {string.Join(", ", reach)}");
+    }
 }
