@@ -117,6 +117,10 @@ public class VertexPaintTests
         var a0 = anims[0];
         Assert.Same(mat, a0.mat);
         Assert.All(anims, a => Assert.InRange(a.xSpeed, 0.09f, 0.11f));
+        // Speeds far enough apart that the two writers' offsets differ beyond the material's equality tolerance
+        // (two random draws can land within it, and then the second write changes nothing).
+        anims[0].xSpeed = 0.09f;
+        anims[1].xSpeed = 0.11f;
         float x = a0.xOffset, y = a0.yOffSet;
         host.Step();
         Assert.Equal(x + a0.xSpeed / 60f, a0.xOffset, 5);
