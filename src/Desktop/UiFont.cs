@@ -35,6 +35,8 @@ internal sealed class UiFont : ITextMeasurer
     Font fallback;
     bool fallbackLoaded;
     public int reloads { get; private set; }
+    /// <summary>Changes whenever drawn text may look different: a reload, or an outline atlas becoming ready.</summary>
+    public int look => reloads * 4 + (hasOutline ? 1 : 0) + (loaded ? 2 : 0);
     public double lastLoadMs { get; private set; }
 
     public UiFont(string path, string fallbackPath = null)

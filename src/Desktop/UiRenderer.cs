@@ -23,6 +23,7 @@ internal static class UiRenderer
         // The first draw loads the font with the characters on screen; loading it here too would do it twice.
         font = new UiFont(path, UiFont.Locate("DejaVuSans.ttf"));
         FlatShader.Load();
+        CopyShader.Load();
         TextMeasure.measurer = font;
     }
 
@@ -30,39 +31,62 @@ internal static class UiRenderer
     {
         if (scene == null) return;
         if (font == null) Load();
-        if (scene != lastScene) { font.ForgetTexts(); lastScene = scene; }
+        if (scene != lastScene) { font.ForgetTexts(); cache.Reset(); lastScene = scene; }
         var items = EventSystem.BuildDrawList(scene);
         for (int i = 0; i < items.Length; i++) if (items[i].text != null) font.Collect(items[i].text);
         font.Refresh();
 
         hasClip = false;
+        // Runs of items that stayed the same are pasted from textures; the rest are drawn item by item.
+        cache.Plan(items, screenWidth, screenHeight, font.look);
+        var runs = cache.Runs;
+        int next = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            ref readonly var it = ref items[i];
-            SetClip(it.clipped, it.clip);
-            bool turned = MathF.Abs(it.rotation) > 0.01f;
-            Rectangle r;
-            if (turned)
+            if (next < runs.Count && runs[next].start == i)
             {
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(it.pivot.x, it.pivot.y, 0);
-                Rlgl.Rotatef(it.rotation, 0, 0, 1);
-                r = new Rectangle(-it.origin.x, -it.origin.y, it.rect.width, it.rect.height);
+                var (start, end) = runs[next++];
+                SetClip(false, default);
+                if (cache.Paste(items, start, end, drawRun)) { i = end - 1; continue; }
             }
-            else r = new Rectangle(it.rect.x, it.rect.y, it.rect.width, it.rect.height);
-
-            var col = UiShapes.ToRay(it.color);
-            bool flat = it.kind != UIDrawKind.Text && r.Width * r.Height >= FlatShader.MinArea && FlatShader.Begin();
-            switch (it.kind)
-            {
-                case UIDrawKind.Text: DrawText(in it, r, col); break;
-                case UIDrawKind.Image: UiShapes.Draw(it.sprite, r, col, it.image); break;
-                default: UiShapes.DrawPlain(it.sprite ?? "rect", r, col); break;
-            }
-            if (flat) FlatShader.End();
-            if (turned) Rlgl.PopMatrix();
+            DrawItem(in items[i]);
         }
         SetClip(false, default);
+    }
+
+    static readonly UiLayerCache cache = new();
+    static readonly UiLayerCache.RunDrawer drawRun = DrawRun;
+
+    static void DrawRun(ReadOnlySpan<UIDrawItem> run)
+    {
+        for (int i = 0; i < run.Length; i++) DrawItem(in run[i]);
+        SetClip(false, default);
+    }
+
+    static void DrawItem(in UIDrawItem it)
+    {
+        SetClip(it.clipped, it.clip);
+        bool turned = MathF.Abs(it.rotation) > 0.01f;
+        Rectangle r;
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(it.pivot.x, it.pivot.y, 0);
+            Rlgl.Rotatef(it.rotation, 0, 0, 1);
+            r = new Rectangle(-it.origin.x, -it.origin.y, it.rect.width, it.rect.height);
+        }
+        else r = new Rectangle(it.rect.x, it.rect.y, it.rect.width, it.rect.height);
+
+        var col = UiShapes.ToRay(it.color);
+        bool flat = it.kind != UIDrawKind.Text && r.Width * r.Height >= FlatShader.MinArea && FlatShader.Begin();
+        switch (it.kind)
+        {
+            case UIDrawKind.Text: DrawText(in it, r, col); break;
+            case UIDrawKind.Image: UiShapes.Draw(it.sprite, r, col, it.image); break;
+            default: UiShapes.DrawPlain(it.sprite ?? "rect", r, col); break;
+        }
+        if (flat) FlatShader.End();
+        if (turned) Rlgl.PopMatrix();
     }
 
     static void DrawText(in UIDrawItem it, Rectangle r, Color col)
@@ -146,9 +170,11 @@ internal static class UiRenderer
 
     public static void Unload()
     {
+        cache.Reset();
         font?.Unload();
         font = null;
         FlatShader.Unload();
+        CopyShader.Unload();
         lastScene = null;
         TextMeasure.measurer = null;
     }
