@@ -45,6 +45,7 @@ internal sealed class DesktopHost
         Debug.InfoEnabled = options.Flag("verbose");
         using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RasteriserThreads.Apply();
         // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
         // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
         if (!OpenWindow(false)) return 2;
