@@ -23,7 +23,7 @@ internal sealed class UiLayerCache
     /// <summary>Draws items as the UI does, into whatever target is current.</summary>
     public delegate void RunDrawer(ReadOnlySpan<UIDrawItem> run);
 
-    struct Track { public UiItemKey key; public int steady; public long seen; }
+    struct Track { public UiItemKey key; public int steady; public long seen; public Rect box; public int order; }
 
     sealed class Layer
     {
@@ -41,6 +41,7 @@ internal sealed class UiLayerCache
     UiItemKey[] keys = new UiItemKey[128];
     bool[] steady = new bool[128];
     readonly List<(int start, int end)> runs = new();
+    readonly List<Rect> looseBoxes = new();
     long frame;
     int width, height, epoch = -1;
     bool failed;
@@ -55,7 +56,9 @@ internal sealed class UiLayerCache
     /// Works out which runs of this frame's items are drawn from textures. <paramref name="look"/> changes
     /// whenever something the items do not hold changes their pixels (a font reload): every texture is then stale.
     /// </summary>
-    public void Plan(ReadOnlySpan<UIDrawItem> items, int screenWidth, int screenHeight, int look)
+    /// <para>With <paramref name="damage"/>, marks where the UI changed since the last frame: the old and new
+    /// boxes of items that changed, came or went; the whole window when items changed order.</para>
+    public void Plan(ReadOnlySpan<UIDrawItem> items, int screenWidth, int screenHeight, int look, FrameDamage damage = null)
     {
         frame++;
         runs.Clear();
@@ -65,22 +68,47 @@ internal sealed class UiLayerCache
         {
             Release();
             width = screenWidth; height = screenHeight; epoch = look;
+            damage?.Whole();
         }
+        for (int i = 0; i < looseBoxes.Count; i++) damage?.Add(looseBoxes[i]);
+        looseBoxes.Clear();
+        int lastOrder = -1;
         if (keys.Length < items.Length) { keys = new UiItemKey[items.Length * 2]; steady = new bool[items.Length * 2]; }
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
             var key = keys[i] = new UiItemKey(in it);
             object owner = (object)it.text ?? it.image;
-            // Items without an owner (a text caret) blink: never kept.
-            if (owner == null) { steady[i] = false; continue; }
+            // Items without an owner (a text caret) blink: never kept, always drawn again.
+            if (owner == null)
+            {
+                steady[i] = false;
+                if (damage != null) { var b = UIDrawBounds.Of(in it); looseBoxes.Add(b); damage.Add(b); }
+                continue;
+            }
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(tracks, owner, out bool known);
-            if (known && t.seen == frame - 1 && t.key.Equals(key)) t.steady++;
-            else t.steady = 0;
+            bool stays = known && t.seen == frame - 1;
+            if (stays && t.key.Equals(key)) t.steady++;
+            else
+            {
+                t.steady = 0;
+                if (damage != null)
+                {
+                    if (stays) damage.Add(t.box);
+                    t.box = UIDrawBounds.Of(in it);
+                    damage.Add(t.box);
+                }
+            }
+            // Items that were there last frame keep their order, or what lies over what changed.
+            if (stays && t.order < lastOrder) damage?.Whole();
+            if (stays) lastOrder = t.order;
+            t.order = i;
             t.key = key;
             t.seen = frame;
             steady[i] = t.steady >= SteadyFrames;
         }
+        if (damage != null)
+            foreach (var (_, t) in tracks) if (t.seen == frame - 1) damage.Add(t.box);
         if (frame % 600 == 0) Forget();
 
         for (int i = 0; i < items.Length;)
@@ -163,6 +191,8 @@ internal sealed class UiLayerCache
         layer.valid = true;
         UIDrawBounds.Cover(items.Slice(start, n), width, height, layer.boxes);
         Raylib.BeginTextureMode(layer.target);
+        // The whole texture is the layer, whatever part of the window is being redrawn.
+        Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colour blends as on screen; alpha accumulates coverage: the texture holds the run premultiplied.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);

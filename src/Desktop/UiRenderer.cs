@@ -27,18 +27,32 @@ internal static class UiRenderer
         TextMeasure.measurer = font;
     }
 
-    public static void Draw(Scene scene, int screenWidth, int screenHeight)
+    static EventSystem prepared;
+
+    /// <summary>
+    /// Lays the scene's UI out for this frame's drawing and plans which runs are pasted from kept layers;
+    /// with <paramref name="damage"/>, marks where the UI changed since the last frame.
+    /// </summary>
+    public static void Prepare(Scene scene, int screenWidth, int screenHeight, FrameDamage damage = null)
     {
+        prepared = null;
         if (scene == null) return;
         if (font == null) Load();
-        if (scene != lastScene) { font.ForgetTexts(); cache.Reset(); lastScene = scene; }
+        if (scene != lastScene) { font.ForgetTexts(); cache.Reset(); lastScene = scene; damage?.Whole(); }
         var items = EventSystem.BuildDrawList(scene);
         for (int i = 0; i < items.Length; i++) if (items[i].text != null) font.Collect(items[i].text);
         font.Refresh();
-
-        hasClip = false;
         // Runs of items that stayed the same are pasted from textures; the rest are drawn item by item.
-        cache.Plan(items, screenWidth, screenHeight, font.look);
+        cache.Plan(items, screenWidth, screenHeight, font.look, damage);
+        prepared = scene.GetService<EventSystem>();
+    }
+
+    /// <summary>Draws the UI prepared for this frame (again, for each part of the window being redrawn).</summary>
+    public static void Draw()
+    {
+        if (prepared == null) return;
+        var items = prepared.LastDrawList;
+        hasClip = false;
         var runs = cache.Runs;
         int next = 0;
         for (int i = 0; i < items.Length; i++)
@@ -54,13 +68,28 @@ internal static class UiRenderer
         SetClip(false, default);
     }
 
+    /// <summary>While set, everything the UI draws stays inside this window box (the part being redrawn).</summary>
+    static Rect? frameClip;
+
+    public static void SetFrameClip(Rect? box)
+    {
+        if (hasClip || frameClip != null) Raylib.EndScissorMode();
+        hasClip = false;
+        frameClip = box;
+        if (box is { } b) Scissor(b);
+    }
+
     static readonly UiLayerCache cache = new();
     static readonly UiLayerCache.RunDrawer drawRun = DrawRun;
 
     static void DrawRun(ReadOnlySpan<UIDrawItem> run)
     {
+        // A kept layer is drawn whole, whatever part of the window is being redrawn.
+        var saved = frameClip;
+        SetFrameClip(null);
         for (int i = 0; i < run.Length; i++) DrawItem(in run[i]);
         SetClip(false, default);
+        SetFrameClip(saved);
     }
 
     static void DrawItem(in UIDrawItem it)
@@ -146,8 +175,12 @@ internal static class UiRenderer
         if (on == hasClip && (!on || r == clip)) return;
         if (hasClip) Raylib.EndScissorMode();
         hasClip = on; clip = r;
-        if (on) Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        if (on) Scissor(frameClip is { } f ? Rect.Intersect(r, f) : r);
+        else if (frameClip is { } f) Scissor(f);
     }
+
+    static void Scissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
 
     /// <summary>Narrows the scissor to a rectangle inside the current one (shapes that overdraw use it).</summary>
     internal static void PushScissor(Rectangle r)
@@ -165,12 +198,15 @@ internal static class UiRenderer
         var (on, r) = clipStack.Pop();
         if (hasClip) Raylib.EndScissorMode();
         hasClip = false;
-        SetClip(on, r);
+        if (on) SetClip(true, r);
+        else if (frameClip is { } f) Scissor(f);
     }
 
     public static void Unload()
     {
         cache.Reset();
+        prepared = null;
+        frameClip = null;
         font?.Unload();
         font = null;
         FlatShader.Unload();

@@ -88,7 +88,8 @@ public static class UIDrawBounds
 
     static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
-    static Rect Union(Rect a, Rect b)
+    /// <summary>The smallest box holding both.</summary>
+    public static Rect Union(Rect a, Rect b)
     {
         float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
         return new Rect(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
