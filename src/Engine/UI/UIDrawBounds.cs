@@ -31,7 +31,7 @@ public static class UIDrawBounds
         if (it.text is { } t)
         {
             // Glyphs overhang their advance (the face is oblique), outlines and bold add to both sides,
-            // and unwrapped text may run out of its rectangle: take the laid-out runs, a font size around.
+            // and unwrapped text may run out of its rectangle: take the laid-out runs, half a font size around.
             float px = t.fontSize * it.scaleY;
             var segs = t.GetSegments(r.width / it.scaleX, r.height / it.scaleY);
             float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
@@ -42,7 +42,7 @@ public static class UIDrawBounds
                 y0 = MathF.Min(y0, r.y + g.y * it.scaleY); y1 = MathF.Max(y1, r.y + (g.y + g.height) * it.scaleY);
             }
             r = new Rect(x0, y0, x1 - x0, y1 - y0);
-            pad += px;
+            pad += px * 0.5f;
         }
         else if (it.sprite == "outline") pad += MathF.Max(2f, MathF.Min(r.width, r.height) * 0.04f);
         if (MathF.Abs(it.rotation) > 0.01f)
