@@ -76,6 +76,8 @@ internal sealed class DesktopHost
         FrameCapture.Grabber = GrabBand;
         // Links and mail open in the desktop's programs, except when a bot plays (they are logged, as headless).
         if (!options.bot) WhirlCrest.StandIns.LinkOpener.Current = new WhirlCrest.StandIns.DesktopLinkOpener();
+        // Reminders reach the desktop's notification area too, where it has one (none under a bot).
+        if (!options.bot) WhirlCrest.StandIns.DesktopNotifications.Current = new WhirlCrest.StandIns.NotifySendNotifier();
 
         try
         {

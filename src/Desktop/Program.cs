@@ -18,6 +18,7 @@ public static class Program
         GameApp.Boot(options);
         if (options.Value("dump-sounds") is { } soundDir) return SoundDump.Run(soundDir, Console.Out);
         if (options.Value("icon") is string iconDir) return IconExport.Run(iconDir);
+        if (options.Value("author-level-map") is string mapFile) return LevelMapAuthoring.Run(mapFile, Console.Out);
         if (options.headless) return HeadlessRun.Run(options);
         return new DesktopHost(options).Run();
     }

@@ -13,14 +13,16 @@ internal sealed class UiFont : ITextMeasurer
     /// <summary>Glyphs are rasterised at this size and scaled when drawn.</summary>
     public const int BaseSize = 64;
 
-    /// <summary>Signs drawn from the fallback font although the main one maps them: its × reads as the letter x.</summary>
+    /// <summary>Signs drawn from a fallback font although the main one maps them: its × reads as the letter x.</summary>
     static readonly int[] PreferFallback = { 0x00D7 };
 
-    readonly string path, fallbackPath;
-    readonly HashSet<int> primaryHas, fallbackHas;
+    readonly string path;
+    readonly HashSet<int> primaryHas;
+    /// <summary>The fonts asked in turn for a sign the main one lacks (DejaVu Sans for signs, then the emoji).</summary>
+    readonly FallbackFace[] fallbacks;
     readonly HashSet<int> wanted = new();
-    readonly HashSet<int> fromFallback = new();
-    readonly List<int> fallbackList = new();
+    /// <summary>The fallback face each loaded fallback glyph comes from.</summary>
+    readonly Dictionary<int, FallbackFace> owner = new();
     readonly Dictionary<int, float> advance = new();
     readonly Dictionary<Text, string> scanned = new();
     int[] codepoints = Array.Empty<int>();
@@ -28,26 +30,25 @@ internal sealed class UiFont : ITextMeasurer
 
     public Font font { get; private set; }
     public bool loaded { get; private set; }
-    /// <summary>The main and fallback fonts drawing from their outline atlases (texture id 0 when there is none).</summary>
+    /// <summary>The main font drawing from its outline atlas (texture id 0 when there is none).</summary>
     public Font outlineFont { get; private set; }
-    Font fallbackOutline;
-    OutlineAtlas growingMain, growingFallback;
-    Font fallback;
-    bool fallbackLoaded;
+    OutlineAtlas growingMain;
     public int reloads { get; private set; }
     /// <summary>Changes whenever drawn text may look different: a reload, or an outline atlas becoming ready.</summary>
     public int look => reloads * 4 + (hasOutline ? 1 : 0) + (loaded ? 2 : 0);
     public double lastLoadMs { get; private set; }
 
-    public UiFont(string path, string fallbackPath = null)
+    /// <summary>A main font and the fonts that draw, in order, the signs it lacks (missing files are left out).</summary>
+    public UiFont(string path, params string[] fallbackPaths)
     {
         this.path = path;
-        this.fallbackPath = fallbackPath;
-        if (path != null && fallbackPath != null)
+        if (path != null && fallbackPaths.Any(p => p != null))
         {
             primaryHas = TtfCmap.Read(path);
-            fallbackHas = primaryHas == null ? null : TtfCmap.Read(fallbackPath);
+            if (primaryHas != null)
+                fallbacks = fallbackPaths.Where(p => p != null).Select(p => new FallbackFace(p)).Where(f => f.has != null).ToArray();
         }
+        fallbacks ??= Array.Empty<FallbackFace>();
         for (int c = 32; c < 127; c++) wanted.Add(c);
         wanted.Add('…'); wanted.Add('·');
         pending = true;
@@ -91,10 +92,10 @@ internal sealed class UiFont : ITextMeasurer
         var sw = System.Diagnostics.Stopwatch.StartNew();
         if (codepoints.Length < wanted.Count) codepoints = new int[wanted.Count + 64];
         int n = 0;
-        fallbackList.Clear();
+        foreach (var face in fallbacks) face.wanted.Clear();
         foreach (var cp in wanted)
         {
-            if (UsesFallback(cp)) fallbackList.Add(cp);
+            if (FallbackFor(cp) is { } face) face.wanted.Add(cp);
             else codepoints[n++] = cp;
         }
         var f = Raylib.LoadFontEx(path, BaseSize, codepoints, n);
@@ -115,55 +116,40 @@ internal sealed class UiFont : ITextMeasurer
             var g = f.Glyphs[i];
             advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
         }
-        LoadFallback();
+        owner.Clear();
+        foreach (var face in fallbacks) face.Load(owner, advance, BaseSize);
         reloads++;
         lastLoadMs = sw.Elapsed.TotalMilliseconds;
         Debug.Log($"UI font: {f.GlyphCount} glyphs loaded in {lastLoadMs:0.0} ms");
         TextMeasure.Invalidate();
     }
 
-    /// <summary>Whether a codepoint is drawn from the fallback font: the main font lacks it and the fallback has it.</summary>
-    bool UsesFallback(int cp)
+    /// <summary>The fallback that draws a codepoint: the first that has it, when the main font lacks it (or draws it badly).</summary>
+    FallbackFace FallbackFor(int cp)
     {
-        if (primaryHas == null || fallbackHas == null || cp < 128 || !fallbackHas.Contains(cp)) return false;
-        return !primaryHas.Contains(cp) || Array.IndexOf(PreferFallback, cp) >= 0;
+        if (primaryHas == null || cp < 128) return null;
+        if (primaryHas.Contains(cp) && Array.IndexOf(PreferFallback, cp) < 0) return null;
+        foreach (var face in fallbacks)
+            if (face.has.Contains(cp)) return face;
+        return null;
     }
 
-    unsafe void LoadFallback()
-    {
-        if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); fallbackOutline = default; fallbackLoaded = false; }
-        growingFallback = null;
-        fromFallback.Clear();
-        if (fallbackList.Count == 0) return;
-        var cps = fallbackList.ToArray();
-        var f = Raylib.LoadFontEx(fallbackPath, BaseSize, cps, cps.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
-        {
-            Debug.LogError($"fallback UI font could not be loaded from {fallbackPath}; those signs use the main font");
-            return;
-        }
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        fallback = f;
-        fallbackOutline = default;
-        growingFallback = OutlineAtlas.Start(f, BaseSize);
-        fallbackLoaded = true;
-        for (int i = 0; i < f.GlyphCount; i++)
-        {
-            var g = f.Glyphs[i];
-            fromFallback.Add(g.Value);
-            advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
-        }
-        Debug.Log($"UI fallback font: {f.GlyphCount} glyphs");
-    }
-
-    /// <summary>The font that draws a codepoint (the main one unless the fallback holds it).</summary>
-    public Font FontFor(int cp) => fallbackLoaded && fromFallback.Contains(cp) ? fallback : font;
+    /// <summary>The font that draws a codepoint (the main one unless a fallback holds it).</summary>
+    public Font FontFor(int cp) => owner.TryGetValue(cp, out var face) ? face.font : font;
 
     /// <summary>The outline atlas font for a codepoint; its texture id is 0 when that font has none.</summary>
-    public Font OutlineFor(int cp) => fallbackLoaded && fromFallback.Contains(cp) ? fallbackOutline : outlineFont;
+    public Font OutlineFor(int cp) => owner.TryGetValue(cp, out var face) ? face.outline : outlineFont;
 
     /// <summary>Whether outlines can be drawn from the atlases (else as offset copies).</summary>
-    public bool hasOutline => loaded && outlineFont.Texture.Id != 0 && (!fallbackLoaded || fallbackOutline.Texture.Id != 0);
+    public bool hasOutline
+    {
+        get
+        {
+            if (!loaded || outlineFont.Texture.Id == 0) return false;
+            foreach (var face in fallbacks) if (!face.hasOutline) return false;
+            return true;
+        }
+    }
 
     void FinishOutlines()
     {
@@ -172,11 +158,7 @@ internal sealed class UiFont : ITextMeasurer
             growingMain = null;
             var o = font; o.Texture = main; outlineFont = o;
         }
-        if (growingFallback != null && growingFallback.TryFinish(out var fb))
-        {
-            growingFallback = null;
-            var o = fallback; o.Texture = fb; fallbackOutline = o;
-        }
+        foreach (var face in fallbacks) face.FinishOutline();
     }
 
     static void UnloadOutline(Font o)
@@ -206,10 +188,11 @@ internal sealed class UiFont : ITextMeasurer
     public void Unload()
     {
         if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
-        if (fallbackLoaded) { Raylib.UnloadFont(fallback); UnloadOutline(fallbackOutline); }
-        loaded = fallbackLoaded = false;
-        outlineFont = fallbackOutline = default;
-        growingMain = growingFallback = null;
+        foreach (var face in fallbacks) face.Unload();
+        owner.Clear();
+        loaded = false;
+        outlineFont = default;
+        growingMain = null;
         scanned.Clear();
     }
 }

@@ -10,6 +10,7 @@ namespace WhirlCrest.Desktop;
 /// <summary>Draws the scene's UI canvases over the world from the engine's draw list.</summary>
 internal static class UiRenderer
 {
+    public const string EmojiFontFile = "NotoEmoji-Subset.ttf";
     static UiFont font;
     static Scene lastScene;
     static bool hasClip;
@@ -21,7 +22,8 @@ internal static class UiRenderer
         var path = UiFont.Locate("SmileySans-Oblique.ttf");
         if (path == null) Debug.LogError("UI font assets/fonts/SmileySans-Oblique.ttf was not found next to the game; text uses the built-in font");
         // The first draw loads the font with the characters on screen; loading it here too would do it twice.
-        font = new UiFont(path, UiFont.Locate("DejaVuSans.ttf"));
+        // DejaVu Sans draws the signs Smiley Sans lacks; the emoji font the pictographs of the reminders (🚗💨🎁).
+        font = new UiFont(path, UiFont.Locate("DejaVuSans.ttf"), UiFont.Locate(EmojiFontFile));
         FlatShader.Load();
         CopyShader.Load();
         TextMeasure.measurer = font;

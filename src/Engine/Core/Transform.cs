@@ -23,6 +23,10 @@ public sealed class Transform
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
+    TransformAccessors accessorsValue;
+    /// <summary>Delegates reading and writing this transform's position and scale (for tweens).</summary>
+    public TransformAccessors accessors => accessorsValue ??= new TransformAccessors(this);
+
     public Transform parent
     {
         get => parentTransform;

@@ -26,6 +26,10 @@ public abstract class Collider2D : Component
     internal readonly List<Fixture> fixtures = new(2);
     internal int syncedVersion = -1;
     internal N.Matrix4x4 builtRelative;
+    // A static collider switched off keeps its one fixture here (and the frame its shape was mapped by), to be put
+    // back if it is switched on again unchanged.
+    internal Fixture parkedFixture;
+    internal N.Matrix4x4 parkedRelative;
 
     /// <summary>A trigger reports overlaps but does not push; may be switched at any time.</summary>
     public bool isTrigger
@@ -125,6 +129,7 @@ public abstract class Collider2D : Component
     /// <summary>Rebuilds the shapes after a size, offset or point change.</summary>
     protected void ShapeChanged()
     {
+        parkedFixture = null;
         if (inWorld) world.Refresh(this);
     }
 

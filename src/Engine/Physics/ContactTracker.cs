@@ -106,7 +106,6 @@ internal sealed class ContactTracker
     int probeChild;
     ATransform probeXf;
     AABB probeBox;
-    BroadPhaseQueryCallback probeCallback;
     IBroadPhase broadPhase;
 
     readonly List<(Collider2D a, Collider2D b)> overlaps = new();
@@ -117,7 +116,7 @@ internal sealed class ContactTracker
     /// </summary>
     public void ScanTriggers(World world, List<Rigidbody2D> bodies)
     {
-        probeCallback ??= ProbeReport;
+        gatherCallback ??= Gather;
         broadPhase = world.ContactManager.BroadPhase;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -126,6 +125,31 @@ internal sealed class ContactTracker
             if (b == null || !b.Enabled || b.BodyType == BodyType.Static) continue;
             b.GetTransform(out probeXf);
             var list = rb.colliders;
+            // One walk of the tree per body, over the box around all its shapes, gathers every entry any of them
+            // can meet (in the tree's own order); each shape then takes those its box overlaps, which is exactly
+            // what a walk for its own box would have answered, in the same order.
+            int shapes = 0;
+            AABB all = default;
+            for (int c = 0; c < list.Count; c++)
+            {
+                var fixtures = list[c].fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    var shape = fixtures[f].Shape;
+                    for (int ch = 0; ch < shape.ChildCount; ch++)
+                    {
+                        shape.ComputeAABB(out probeBox, ref probeXf, ch);
+                        if (shapes++ == 0) all = probeBox;
+                        else all.Combine(ref probeBox);
+                    }
+                }
+            }
+            if (shapes == 0) continue;
+            gathered.Clear();
+            gatheredTriggers = 0;
+            gatherBody = b;
+            broadPhase.Query(gatherCallback, ref all);
+            if (gathered.Count == 0) continue;
             for (int c = 0; c < list.Count; c++)
             {
                 var fixtures = list[c].fixtures;
@@ -135,15 +159,49 @@ internal sealed class ContactTracker
                     for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
                     {
                         probe.Shape.ComputeAABB(out probeBox, ref probeXf, probeChild);
-                        broadPhase.Query(probeCallback, ref probeBox);
+                        // A solid shape only meets triggers; the report would turn the other entries away at once.
+                        bool solid = !probe.IsSensor;
+                        if (solid && gatheredTriggers == 0) continue;
+                        for (int g = 0; g < gathered.Count; g++)
+                        {
+                            var e = gathered[g];
+                            if (solid && !e.trigger) continue;
+                            if (AABB.TestOverlap(ref e.fat, ref probeBox)) ProbeReport(e.id);
+                        }
                     }
                 }
             }
         }
+        gathered.Clear();
+        gatherBody = null;
         probe = null;
     }
 
-    // Called once per tree entry, that is per child of the other shape (a chain has one per segment).
+    struct Gathered
+    {
+        public int id;
+        public AABB fat;
+        public bool trigger;
+    }
+
+    readonly List<Gathered> gathered = new();
+    int gatheredTriggers;
+    Body gatherBody;
+    BroadPhaseQueryCallback gatherCallback;
+
+    // The body's own shapes are left out here, as the report leaves them out.
+    bool Gather(int proxyId)
+    {
+        var fixture = broadPhase.GetProxy(proxyId).Fixture;
+        if (fixture.Body == gatherBody) return true;
+        var e = new Gathered { id = proxyId, trigger = fixture.IsSensor };
+        broadPhase.GetFatAABB(proxyId, out e.fat);
+        if (e.trigger) gatheredTriggers++;
+        gathered.Add(e);
+        return true;
+    }
+
+    // Called once per gathered tree entry a shape's box overlaps, that is per child of the other shape (a chain has one per segment).
     bool ProbeReport(int proxyId)
     {
         var proxy = broadPhase.GetProxy(proxyId);

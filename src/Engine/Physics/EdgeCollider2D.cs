@@ -9,6 +9,8 @@ public sealed class EdgeCollider2D : Collider2D
 {
     Vector2[] pointsValue = { new(-0.5f, 0f), new(0.5f, 0f) };
     float edgeRadiusValue;
+    // Scratch only, emptied at every build; one per thread, as test hosts run side by side.
+    [ThreadStatic] static Vertices scratch;
 
     /// <summary>The chain's points; assign a new array (or the same one again) to rebuild the shape.</summary>
     public Vector2[] points { get => pointsValue; set { pointsValue = value ?? Array.Empty<Vector2>(); ShapeChanged(); } }
@@ -18,7 +20,9 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override void BuildShapes(in N.Matrix4x4 toBody, List<Shape> into)
     {
-        var v = new Vertices(pointsValue.Length);
+        // The chain copies the points it is given: one list serves every build.
+        var v = scratch ??= new Vertices();
+        v.Clear();
         var o = offset;
         for (int i = 0; i < pointsValue.Length; i++)
         {

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     readonly ContactTracker contacts = new();
     Body anchorBody;
     bool dispatching, disposed, jointsDirty;
+    /// <summary>Whether static colliders switched off keep their fixture for when they are switched on (tests compare both).</summary>
+    internal bool keepSwitchedOff = true;
 
     /// <summary>Physics steps run so far.</summary>
     public long stepCount { get; private set; }
@@ -190,6 +192,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     void Reconcile(Collider2D c)
     {
         RemoveFixtures(c);
+        if (c.isDestroyed) c.parkedFixture = null;
         if (!c.wantInWorld || c.isDestroyed) return;
         var host = c.FindHost();
         if (host != null && host.body == null) Reconcile(host);
@@ -217,6 +220,17 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         N.Matrix4x4.Invert(frame, out var inv);
         c.builtRelative = c.transform.localToWorldMatrix * inv;
         c.syncedVersion = c.transform.version;
+        var parked = c.parkedFixture;
+        c.parkedFixture = null;
+        if (parked != null && keepSwitchedOff && host == null && c.builtRelative == c.parkedRelative)
+        {
+            // The same shape in the same frame: the kept fixture goes onto the new body as a new one would (a fixture
+            // taken off its body belongs to no solver world, so it outlives a rebuild too).
+            body.Add(parked);
+            c.ConfigureFixture(parked);
+            c.fixtures.Add(parked);
+            return;
+        }
         shapeBuffer.Clear();
         try { c.BuildShapes(c.builtRelative, shapeBuffer); }
         catch (Exception e) { Debug.LogError($"Physics: collider on '{c.gameObject.name}' has a shape the solver rejects ({e.Message})."); shapeBuffer.Clear(); }
@@ -241,6 +255,14 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         }
         if (c.staticBody != null)
         {
+            // Track pieces and coins are switched off and on as the track moves on. A collider switched off keeps its
+            // one fixture, taken off the body first; that destroys its contacts and proxies in the order removing the
+            // body would, so the solver goes on exactly as if it had been rebuilt.
+            if (!c.wantInWorld && !c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1)
+            {
+                c.staticBody.Remove(c.fixtures[0]);
+                (c.parkedFixture, c.parkedRelative) = (c.fixtures[0], c.builtRelative);
+            }
             world.Remove(c.staticBody);
             c.staticBody = null;
             statics.Remove(c);

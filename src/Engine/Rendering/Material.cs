@@ -15,15 +15,22 @@ public enum ShaderKind
 
 /// <summary>
 /// Colours and a shader kind, shared by every renderer that uses it: one write recolours them all.
-/// The drawn tint is "_Color" × "_MainColor". Any other property name can be stored too.
+/// The drawn tint is "_Color" × "_MainColor", brightened or darkened by "_OverallBrightNess" and made
+/// see-through by "_LockAlpha" (see <see cref="tint"/>). Any other property name can be stored too.
 /// </summary>
 public sealed class Material
 {
     public const string MainColor = "_MainColor", ColorProperty = "_Color", ColorTop = "_ColorTop", ColorMid = "_ColorMid", ColorBot = "_ColorBot";
+    /// <summary>Float properties every material has: a brightness change (0 none, −1 black) and a lock alpha (0.5 and up opaque).</summary>
+    public const string OverallBrightness = "_OverallBrightNess", LockAlpha = "_LockAlpha";
+    public const float NeutralLockAlpha = 0.5f;
 
     public string name;
     ShaderKind kind;
     readonly Dictionary<string, Color> colors = new();
+    readonly Dictionary<string, float> floats = new();
+    // Copies of the two floats the tint reads, so drawing does not look them up.
+    float brightness, lockAlpha = NeutralLockAlpha;
 
     /// <summary>Bumped on every change so hosts can tell when to refresh what they cached.</summary>
     public int version { get; private set; }
@@ -37,6 +44,8 @@ public sealed class Material
         colors[ColorTop] = Color.white;
         colors[ColorMid] = Color.white;
         colors[ColorBot] = Color.white;
+        floats[OverallBrightness] = 0f;
+        floats[LockAlpha] = NeutralLockAlpha;
     }
 
     /// <summary>A copy with its own colours (renderers make one for <see cref="MeshRenderer.material"/>).</summary>
@@ -45,6 +54,9 @@ public sealed class Material
         name = source.name;
         kind = source.kind;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
+        brightness = source.brightness;
+        lockAlpha = source.lockAlpha;
     }
 
     public ShaderKind shader { get => kind; set { if (kind != value) { kind = value; version++; } } }
@@ -52,7 +64,20 @@ public sealed class Material
     /// <summary>The "_Color" property.</summary>
     public Color color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
 
-    public bool HasProperty(string property) => property != null && colors.ContainsKey(property);
+    public bool HasProperty(string property) => property != null && (colors.ContainsKey(property) || floats.ContainsKey(property));
+
+    /// <summary>The float stored under <paramref name="property"/>; 0 when there is none.</summary>
+    public float GetFloat(string property) => property != null && floats.TryGetValue(property, out var f) ? f : 0f;
+
+    public void SetFloat(string property, float value)
+    {
+        if (property == null) throw new ArgumentNullException(nameof(property));
+        if (floats.TryGetValue(property, out var old) && old.Equals(value)) return;
+        floats[property] = value;
+        if (property == OverallBrightness) brightness = value;
+        else if (property == LockAlpha) lockAlpha = value;
+        version++;
+    }
 
     /// <summary>The colour stored under <paramref name="property"/>; clear (0,0,0,0) when there is none.</summary>
     public Color GetColor(string property) => property != null && colors.TryGetValue(property, out var c) ? c : Color.clear;
@@ -73,8 +98,28 @@ public sealed class Material
         set { if (textureOffset != value) { textureOffset = value; version++; } }
     }
 
-    /// <summary>"_Color" × "_MainColor": the tint the host multiplies every vertex colour by.</summary>
-    public Color tint => colors[ColorProperty] * colors[MainColor];
+    /// <summary>
+    /// The tint the host multiplies every vertex colour by: "_Color" × "_MainColor", its red, green and blue
+    /// scaled by 1 + "_OverallBrightNess" (−0.65 leaves 35 %; never below black, up to twice as bright) and its
+    /// alpha by 1 + "_LockAlpha" clamped to 0..1 (the locked −0.3 leaves 70 %, 0 and up leaves it opaque).
+    /// </summary>
+    public Color tint
+    {
+        get
+        {
+            var c = colors[ColorProperty] * colors[MainColor];
+            if (brightness == 0f && lockAlpha >= 0f) return c;
+            return Shade(c, brightness, lockAlpha);
+        }
+    }
+
+    /// <summary>The brightness and lock-alpha rule of <see cref="tint"/> applied to <paramref name="c"/> (for hosts drawing model parts without a mesh).</summary>
+    public static Color Shade(Color c, float overallBrightness, float lockAlpha)
+    {
+        float k = Math.Clamp(1f + overallBrightness, 0f, 2f);
+        float a = Math.Clamp(1f + lockAlpha, 0f, 1f);
+        return new Color(Math.Min(c.r * k, 1f), Math.Min(c.g * k, 1f), Math.Min(c.b * k, 1f), c.a * a);
+    }
 
     static readonly Dictionary<string, Material> sharedByName = new();
 

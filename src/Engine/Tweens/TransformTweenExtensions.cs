@@ -4,7 +4,7 @@ namespace WhirlCrest.Engine;
 public static class TransformTweenExtensions
 {
     public static Tween DOMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.position, v => t.position = v, endValue, duration).SetTarget(t);
+        Tweens.To(t.accessors.position, t.accessors.setPosition, endValue, duration).SetTarget(t);
 
     public static Tween DOMoveX(this Transform t, float endValue, float duration) =>
         Tweens.To(() => t.position.x, x => { var p = t.position; p.x = x; t.position = p; }, endValue, duration).SetTarget(t);
@@ -13,7 +13,7 @@ public static class TransformTweenExtensions
         Tweens.To(() => t.position.y, y => { var p = t.position; p.y = y; t.position = p; }, endValue, duration).SetTarget(t);
 
     public static Tween DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.localPosition, v => t.localPosition = v, endValue, duration).SetTarget(t);
+        Tweens.To(t.accessors.localPosition, t.accessors.setLocalPosition, endValue, duration).SetTarget(t);
 
     public static Tween DOLocalMoveX(this Transform t, float endValue, float duration) =>
         Tweens.To(() => t.localPosition.x, x => { var p = t.localPosition; p.x = x; t.localPosition = p; }, endValue, duration).SetTarget(t);
@@ -22,7 +22,7 @@ public static class TransformTweenExtensions
         Tweens.To(() => t.localPosition.y, y => { var p = t.localPosition; p.y = y; t.localPosition = p; }, endValue, duration).SetTarget(t);
 
     public static Tween DOScale(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.localScale, v => t.localScale = v, endValue, duration).SetTarget(t);
+        Tweens.To(t.accessors.localScale, t.accessors.setLocalScale, endValue, duration).SetTarget(t);
 
     /// <summary>Scales evenly on all three axes to <paramref name="endValue"/>.</summary>
     public static Tween DOScale(this Transform t, float endValue, float duration) =>

@@ -25,13 +25,18 @@ public static class ProtectedPrefs
     public static void SetInt(string key, int value)
     {
         PlayerPrefs.SetInt(key, value);
-        SaveEncryption(key, "int", Text(value));
+        // The value text on the stack (the same text as Text(value)): coins are saved at every pickup.
+        Span<char> text = stackalloc char[16];
+        value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        SaveEncryption(key, "int", text[..n]);
     }
 
     public static void SetFloat(string key, float value)
     {
         PlayerPrefs.SetFloat(key, value);
-        SaveEncryption(key, "float", Text(value));
+        Span<char> text = stackalloc char[48];
+        value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
+        SaveEncryption(key, "float", text[..n]);
     }
 
     public static void SetString(string key, string value)
@@ -88,11 +93,42 @@ public static class ProtectedPrefs
     }
 
     /// <summary>Stores the digest of <paramref name="value"/> (its value text) with a freshly picked salt.</summary>
-    public static void SaveEncryption(string key, string type, string value)
+    public static void SaveEncryption(string key, string type, string value) => SaveEncryption(key, type, (value ?? "").AsSpan());
+
+    static void SaveEncryption(string key, string type, ReadOnlySpan<char> value)
     {
         int i = (int)(saltPicker.NextDouble() * ProtectedPrefsKeyMaterial.SaltCount);
-        PlayerPrefs.SetString(key + DigestSuffix, Md5(DigestInput(type, i, value)));
-        PlayerPrefs.SetInt(key + SaltIndexSuffix, i);
+        var (digestKey, saltKey) = Names(key);
+        PlayerPrefs.SetString(digestKey, Digest(type, i, value));
+        PlayerPrefs.SetInt(saltKey, i);
+    }
+
+    // The digest's and the salt index's key names, made once per saved key.
+    static readonly Dictionary<string, (string digest, string salt)> names = new();
+
+    static (string digest, string salt) Names(string key)
+    {
+        lock (names)
+        {
+            if (!names.TryGetValue(key, out var n)) names[key] = n = (key + DigestSuffix, key + SaltIndexSuffix);
+            return n;
+        }
+    }
+
+    /// <summary><see cref="Md5"/> of <see cref="DigestInput"/>'s text, encoded piece by piece on the stack.</summary>
+    static string Digest(string type, int saltIndex, ReadOnlySpan<char> value)
+    {
+        string key = Material.privateKey, salt = Material.keys[saltIndex];
+        int max = Encoding.UTF8.GetMaxByteCount(type.Length + key.Length + salt.Length + value.Length + 3);
+        byte[] rented = max > 512 ? ArrayPool<byte>.Shared.Rent(max) : null;
+        Span<byte> bytes = rented ?? stackalloc byte[512];
+        int n = 0;
+        void Add(ReadOnlySpan<char> part, Span<byte> into) => n += Encoding.UTF8.GetBytes(part, into[n..]);
+        Add(type, bytes); Add("_", bytes); Add(key, bytes); Add("_", bytes); Add(salt, bytes); Add("_", bytes); Add(value, bytes);
+        Span<byte> hash = stackalloc byte[16];
+        MD5.HashData(bytes[..n], hash);
+        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        return Convert.ToHexStringLower(hash);
     }
 
     /// <summary>Whether the stored digest of <paramref name="key"/> matches <paramref name="value"/> (its value text).</summary>

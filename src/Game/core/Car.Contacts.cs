@@ -44,7 +44,8 @@ public partial class Car
 
     bool ICrashOwner.IsDown => isMultiplayerDown;
 
-    const float BoostRepeatWindow = 0.25f;
+    /// <summary>Seconds in which the same pad, met again by another of the vehicle's colliders, gives no second push.</summary>
+    public const float BoostRepeatWindow = 0.25f;
     Collider2D lastBoostPad;
     float lastBoostTime = float.NegativeInfinity;
 

@@ -51,18 +51,19 @@ public partial class Car
         return true;
     }
 
-    /// <summary>Seconds of a race a held vehicle may go without headway before it is set on the track ahead.</summary>
+    /// <summary>Seconds of a race a held (or airborne) vehicle may go without headway before it is set on the track ahead.</summary>
     public const float RaceStallTime = 4f;
     float raceStall, raceBestX = float.NegativeInfinity;
 
     /// <summary>
-    /// In a race a vehicle is never out for good: held and getting nowhere (caught under the surface at a
-    /// gap's far edge, wedged at a climb), it is set on the track ahead as a crashed racer is set back up.
+    /// In a race a vehicle is never out for good: held and getting nowhere (wedged at a climb), or off the ground
+    /// and still (caught under the surface after a hard landing, where no sensor meets the track and a player
+    /// lets go as in the air), it is set on the track ahead as a crashed racer is set back up. Letting go on the
+    /// ground is the player's choice to stand: that time does not count, and does not clear what was counted.
     /// </summary>
     void WatchRaceStall()
     {
-        if (!IsMultiplayer || rb == null || _gameState != GAMESTATE.GAMEPLAY || isMultiplayerDown || currentFuel <= 0f
-            || !Touch_Fx_Manager.isTouchDetectPressed)
+        if (!IsMultiplayer || rb == null || _gameState != GAMESTATE.GAMEPLAY || isMultiplayerDown || currentFuel <= 0f)
         {
             raceStall = 0f;
             if (rb != null) raceBestX = rb.position.x;
@@ -70,6 +71,7 @@ public partial class Car
         }
         float x = rb.position.x;
         if (x > raceBestX + 1f) { raceBestX = x; raceStall = 0f; return; }
+        if (!Touch_Fx_Manager.isTouchDetectPressed && isGrounded) return;
         raceStall += Time.deltaTime;
         if (raceStall < RaceStallTime) return;
         raceStall = 0f;

@@ -13,7 +13,8 @@ public class Car_Trigger : Component
     public BoxCollider2D bc;
     public bool isUpSideDown;
     public Rider_Animator personAnimator;
-    public Component cloth;
+    /// <summary>The rider's outfit selector, when the rider is a jointed figure.</summary>
+    public scr_Selector cloth;
     public CapsuleCollider2D[] cap_Colliders = Array.Empty<CapsuleCollider2D>();
 
     public override void Awake()

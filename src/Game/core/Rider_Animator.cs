@@ -14,6 +14,10 @@ public class Rider_Animator : Component
     public idle_SMachine idleState;
     /// <summary>The rider's model, posed from the parameters each frame.</summary>
     public Transform figure;
+    /// <summary>A runner's jointed figure, posed from the parameters instead of <see cref="figure"/>.</summary>
+    public RiderFigure jointed;
+    /// <summary>The jointed figure's outfit selector.</summary>
+    public scr_Selector outfit;
 
     public void SetBool(string name, bool value)
     {
@@ -31,6 +35,7 @@ public class Rider_Animator : Component
     // Tucked in the air, leaning into the run, upright when idle or reset.
     public override void LateUpdate()
     {
+        if (jointed != null) { jointed.Pose(this, Time.deltaTime); return; }
         if (figure == null) return;
         float lean = GetBool("isMidAir") ? 0f : -MathF.Min(GetFloat("RunSpeed"), 1f) * 18f * (GetBool("isReverseRunning") ? -1f : 1f);
         figure.localEulerAngles = new Vector3(0f, 0f, GetBool("isRunning") ? lean : 0f);

@@ -60,6 +60,10 @@ public sealed class VehicleData
     /// <summary>Rider height and width (units).</summary>
     public float riderHeight, riderWidth;
     public Color riderColor;
+    /// <summary>A runner's jointed figure (data/figures), or NONE for a plain block rider.</summary>
+    public CharacterRoster.FIGURE figure = CharacterRoster.FIGURE.NONE;
+    /// <summary>Seed of the figure's outfit (0..9999): the same seed dresses it the same way.</summary>
+    public int outfitSeed = 500;
     public Color bodyColor, cabinColor, wheelColor;
 
     public bool Has(string part) => parts.Contains(part);
@@ -234,6 +238,14 @@ public sealed class VehicleData
         s.riderHeight = Num(Need(rider, "height", "rider."), "rider.height", 0.01f, 50f);
         s.riderWidth = Num(Need(rider, "width", "rider."), "rider.width", 0.01f, 50f);
         s.riderColor = Hex(Need(rider, "color", "rider."), "rider.color");
+        if (rider.TryGetProperty("figure", out var fig))
+        {
+            s.figure = Enum<CharacterRoster.FIGURE>(fig, "rider.figure");
+            if (s.figure == CharacterRoster.FIGURE.NONE) throw Bad("rider.figure", "needs MALE or FEMALE (leave it out for a block rider)");
+            float seed = Num(Need(rider, "outfitSeed", "rider."), "rider.outfitSeed", 0f, 9999f);
+            if (seed != MathF.Floor(seed)) throw Bad("rider.outfitSeed", "needs a whole number");
+            s.outfitSeed = (int)seed;
+        }
         var colors = Need(root, "colors", "");
         s.bodyColor = Hex(Need(colors, "body", "colors."), "colors.body");
         s.cabinColor = Hex(Need(colors, "cabin", "colors."), "colors.cabin");

@@ -100,6 +100,7 @@ public sealed class CharacterRoster
                 entry.vehicle = VehicleData.Load(Resolve(entry.vehicleFile));
                 if (entry.vehicle == null) { Error($"{at}.vehicle", $"{entry.vehicleFile} is not usable (see the error above)"); ok = false; }
                 else if (entry.vehicle.kind != entry.kind) { Error($"{at}.kind", $"{entry.kind} but {entry.vehicleFile} is a {entry.vehicle.kind}"); ok = false; }
+                else if (entry.vehicle.figure != entry.figure) { Error($"{at}.figure", $"{entry.figure} but {entry.vehicleFile} has a {entry.vehicle.figure} figure"); ok = false; }
             }
             else ok = false;
             if (ok && (entry.pathType == Path_Manager.PATHTYPE.ROLLER) != (entry.kind == Character_Item.CHARTYPE.ROLLER))

@@ -29,6 +29,9 @@ public class Character_Item : Component
     public CharacterRoster.Entry entry;
     /// <summary>The carousel entry drawing this item, when the window is built.</summary>
     public CharacterCell cell;
+    /// <summary>The preview's turner (on only while the entry is the centred one) and its locked look.</summary>
+    public prviewobjectRotate preRotObj;
+    public Character_Item_Locked itemLck;
 
     public static int lastselectedIndex = -1;
 

@@ -131,7 +131,26 @@ public class Characters_cls : Component
         // A replayed run whose player chose its character after the launch chooses it the same way.
         int replayed = ReplayVehicles.TakePendingRefit();
         if (replayed >= 0) { currentSelected = replayed; ApplyCharacter(); }
+        ApplyFromCommandLine(GameApp.options?.Value("character"));
         Refresh_Character_Stats();
+    }
+
+    /// <summary><c>--character N</c>: applies unlocked entry N at start, as its select button would; anything else is logged and ignored.</summary>
+    void ApplyFromCommandLine(string value)
+    {
+        if (value == null) return;
+        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n >= character_Count)
+        {
+            Debug.LogWarning($"characters: --character {value} is not a roster position (0..{character_Count - 1}); ignored");
+            return;
+        }
+        if (ScS[n] != 1)
+        {
+            Debug.LogWarning($"characters: --character {n} is locked; entry {ScurrentSelected} stays applied");
+            return;
+        }
+        currentSelected = n;
+        ApplyCharacter();
     }
 
     /// <summary>Copies the record's requirements onto the entries by position; a negative one is refused and logged.</summary>
@@ -318,10 +337,49 @@ public class Characters_cls : Component
 
     public int UnlockedCount => ScS.Count(f => f == 1);
 
+    /// <summary>Stores every flag and the selection; unless the cloud merge itself is storing, the unlocked flags go to the cloud copy too.</summary>
     public void Write_Achievement_Data()
     {
         for (int p = 0; p < character_Count; p++) ProtectedPrefs.SetInt(SaveKeys.CharacterUnlocked(p), ScS[p]);
         ProtectedPrefs.SetInt(SaveKeys.CurrentSelected, ScurrentSelected);
+        if (isCloudWrite)
+            for (int p = 0; p < character_Count; p++)
+                if (ScS[p] != 0) iCloud_Manager.Write_iCloud_Character_Key(SaveKeys.CharacterUnlocked(p), "1");
         isCloudWrite = true;
     }
+
+    /// <summary>
+    /// Takes the unlocks of the cloud copy: a cloud "1" unlocks that entry, a missing or "0" value changes nothing,
+    /// so a merge never locks an entry. Any other value is damaged: logged, and the entry keeps its local flag.
+    /// Stored without writing back to the cloud.
+    /// </summary>
+    public void Load_iCloud_Progress()
+    {
+        int taken = 0;
+        for (int p = 0; p < character_Count; p++)
+        {
+            string key = SaveKeys.CharacterUnlocked(p);
+            string v = iCloud_Manager.Read_iCloud_Key(key, null);
+            if (v == null) continue;
+            if (!int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int flag) || flag is < 0 or > 1)
+            {
+                Debug.LogWarning($"characters: cloud value \"{Shorten(v)}\" of {key} is not 0 or 1; entry {p} keeps its flag ({ScS[p]})");
+                continue;
+            }
+            if (flag == 1 && ScS[p] != 1) { ScS[p] = 1; taken++; }
+        }
+        if (taken > 0) Debug.Log($"characters: {taken} unlocks taken from the cloud copy");
+        isCloudWrite = false;
+        Write_Achievement_Data();
+        for (int p = 0; p < character_Count; p++)
+        {
+            var it = ch_Items[p];
+            it.Unlock_Status = ScS[p] == 1;
+            if (it.Unlock_Status) it.MakeUnlock(); else it.MakeLock();
+        }
+        UpdatePlacedIndex();
+        Update_GUI();
+    }
+
+    static string Shorten(string v) => v.Length <= 40 ? v : v[..40] + "…";
 }

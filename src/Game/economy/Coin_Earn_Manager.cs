@@ -81,6 +81,7 @@ public sealed class Coin_Earn_Manager : Component
         // Marked whenever the double plays a video: a player must see what a press on it starts.
         double_Video_Icon?.SetActive(!isFreeDoubleEarn);
         displayAmount = 0f;
+        shownAmountKey = shownDoubleKey = double.NaN;
         wasActive = true;
         if (lbl_bezier_coin_Amount != null)
         {
@@ -137,10 +138,15 @@ public sealed class Coin_Earn_Manager : Component
         continueStatus_NoThanks?.gameObject.SetActive(on == continueStatus_NoThanks);
     }
 
+    // What the two labels show now, as ZuGlobal.ShownKey: the count-up's tween moves every frame, its text seldom.
+    double shownAmountKey = double.NaN, shownDoubleKey = double.NaN;
+
     void ShowAmounts()
     {
-        if (lbl_amount != null) lbl_amount.text = Inventory_Manager.CoinText(displayAmount);
-        if (lbl_double_amount != null) lbl_double_amount.text = Inventory_Manager.CoinText(displayAmount * 2f);
+        double key = ZuGlobal.ShownKey(displayAmount), doubleKey = ZuGlobal.ShownKey(displayAmount * 2f);
+        if (key != shownAmountKey && lbl_amount != null) lbl_amount.text = Inventory_Manager.CoinText(displayAmount);
+        if (doubleKey != shownDoubleKey && lbl_double_amount != null) lbl_double_amount.text = Inventory_Manager.CoinText(displayAmount * 2f);
+        (shownAmountKey, shownDoubleKey) = (key, doubleKey);
     }
 
     void FillStandings(AI_Manager ai)

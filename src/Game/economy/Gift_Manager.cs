@@ -65,12 +65,15 @@ public class Gift_Manager : Component
         Invoke(nameof(PrepareNotifcations), 1f);
     }
 
-    /// <summary>The numbered gift button on the menu's left, under the booster button; hidden until a gift is offered.</summary>
+    /// <summary>
+    /// The numbered gift button on the menu's left, between the coin counter and the booster button (lower down it
+    /// covered the mode switch); hidden until a gift is offered.
+    /// </summary>
     public void BuildButton(Transform menu)
     {
-        gift_Button = HudFactory.TextButton("Gift Button", menu, new Vector2(0f, 0.5f), new Vector2(170, -60), new Vector2(260, 150), "", new Color(0.85f, 0.3f, 0.55f, 1f));
-        HudFactory.Label("Gift Title", gift_Button.transform, ScreenStyle.Middle, new Vector2(0, 30), new Vector2(250, 60), "礼物", 42, TextAnchor.MiddleCenter, Color.white);
-        gift_Number = HudFactory.Label("Gift Number", gift_Button.transform, ScreenStyle.Middle, new Vector2(0, -28), new Vector2(250, 60), "", 48, TextAnchor.MiddleCenter, ScreenStyle.Gold);
+        gift_Button = HudFactory.TextButton("Gift Button", menu, ScreenStyle.TopLeft, new Vector2(170, -185), new Vector2(240, 130), "", new Color(0.85f, 0.3f, 0.55f, 1f));
+        HudFactory.Label("Gift Title", gift_Button.transform, ScreenStyle.Middle, new Vector2(0, 25), new Vector2(230, 56), "礼物", 42, TextAnchor.MiddleCenter, Color.white);
+        gift_Number = HudFactory.Label("Gift Number", gift_Button.transform, ScreenStyle.Middle, new Vector2(0, -25), new Vector2(230, 56), "", 48, TextAnchor.MiddleCenter, ScreenStyle.Gold);
         gift_Button.gameObject.AddComponent<Ui_Button_Sound>();
         gift_Button.onClick.AddListener(GiftClick);
         gift_Button.gameObject.SetActive(false);

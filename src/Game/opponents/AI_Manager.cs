@@ -167,7 +167,8 @@ public sealed class AI_Manager : Component
             if (ai == null) continue;
             if (ai.isMultiplayerDown) { ai.isAirTouch = false; ai.isTouchPressed = false; }
             else if (!ai.isStartedAir) { ai.isAirTouch = false; ai.isTouchPressed = true; }
-            else if (i <= 1) ai.isAirTouch = true;
+            // A holder that was just set back on the track would spin onto its back before it lands, again and again.
+            else if (i <= 1) ai.isAirTouch = !ai.isSettling;
         }
     }
 

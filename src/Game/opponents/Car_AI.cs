@@ -28,6 +28,8 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
     public float final_Speed = 1f;
     public bool isTouchPressed, isAirTouch;
     public bool isAI_GameStarted, isMultiplayerDown;
+    /// <summary>Set back on the track and not yet landed: the drop is no jump, so it does not hold in the air.</summary>
+    public bool isSettling;
     public GAMESTATE _gameState = GAMESTATE.MAINMENU;
     public GameOverType gameOverType;
     public float StartDistance, CurrentDistance, levelDistance, lastLevelDistance, levelPercentage;
@@ -198,13 +200,20 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     bool InControl(VehicleMotor m) => isAI_GameStarted && !isMultiplayerDown && _gameState == GAMESTATE.GAMEPLAY;
 
-    /// <summary>The shown model's rider, made race-ready.</summary>
-    public void UpdatePersonAnim() => personAnim?.onRaceReady();
+    /// <summary>The shown model's rider, made race-ready; a runner's figure gets a new random outfit.</summary>
+    public void UpdatePersonAnim()
+    {
+        personAnim?.onRaceReady();
+        motor?.trigger?.cloth?.ChangeRandomOutFit();
+    }
 
     public void StartGame()
     {
         bestX = float.NegativeInfinity;
         stalledFor = 0f;
+        // A fall before the first touch-down is set back from the grid, not from where the last race left it.
+        if (motor?.rb != null) lastGround = motor.rb.position;
+        isSettling = false;
         _gameState = GAMESTATE.GAMEPLAY;
         isAI_GameStarted = true;
         if (motor?.rb != null)
@@ -231,6 +240,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         SetRandomPosition();
         personAnim?.onReset();
         isMultiplayerDown = false;
+        isSettling = false;
         ResetPlayer();
         Update_Variables();
         current_Car_Trigger?.OnStuck_Reset();
@@ -257,6 +267,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
 
     public override void Update()
     {
+        if (isSettling && isGrounded) isSettling = false;
         var body = Body;
         CurrentDistance = MathF.Max((body.position.x - StartDistance) * 0.1f, CurrentDistance);
         levelDistance = CurrentDistance - lastLevelDistance;
@@ -355,7 +366,11 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
         motor.stance?.StandUp();
         motor.ResetFall();
         current_Car_Trigger?.OnStuck_Reset();
+        // Moved off the ground: grounded again only when a detector meets the track where it lands.
+        motor.SetDetector(DETECTOR_LOCATION.FRONT, false);
+        motor.SetDetector(DETECTOR_LOCATION.BACK, false);
         isMultiplayerDown = false;
+        isSettling = true;
         respawns++;
     }
 

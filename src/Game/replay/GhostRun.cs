@@ -90,7 +90,7 @@ public sealed class GhostRun : Component
         Hide();
         bool single = ReplayVehicles.CurrentMode() == "single";
         if (!Shown || !single || car == null || !File.Exists(RunTape.BestPath)) return;
-        try { best = RunRecording.Load(RunTape.BestPath); }
+        try { best = RunTape.instance?.WrittenBest() ?? RunRecording.Load(RunTape.BestPath); }
         catch (RecordingError e) { Debug.LogWarning("ghost: the best run cannot be read: " + e.Message); return; }
         // Each level lays its own track: a best run from another level would drive through this one's ground.
         if (best.poses.Count < 2 || best.mode != "single" || best.level != Inventory_Manager.currentLevel) { best = null; return; }

@@ -79,8 +79,16 @@ public sealed class RunRecording
 
     public string ToText()
     {
-        var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(4096);
+        WriteText(sb);
+        return sb.ToString();
+    }
+
+    /// <summary>Appends the recording's text (what <see cref="ToText"/> returns) to <paramref name="sb"/>.</summary>
+    public void WriteText(StringBuilder sb)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int start = sb.Length;
         sb.Append(Magic).Append(' ').Append(formatVersion.ToString(inv)).Append('\n');
         sb.Append("game ").Append(gameVersion).Append('\n');
         sb.Append("seed ").Append(seed.HasValue ? seed.Value.ToString(inv) : "none").Append('\n');
@@ -124,9 +132,8 @@ public sealed class RunRecording
         sb.Append("poses ").Append(poses.Count.ToString(inv)).Append('\n');
         // Formatted straight into the builder: a long run has thousands of poses.
         foreach (var p in poses) sb.Append(inv, $"{p.x:0.###} {p.y:0.###} {p.z:0.#}\n");
-        string check = Checksum(sb);
+        string check = Checksum(sb, start);
         sb.Append("check ").Append(check).Append('\n');
-        return sb.ToString();
     }
 
     static string Bits(float f) => BitConverter.SingleToUInt32Bits(f).ToString("x8");
@@ -145,15 +152,19 @@ public sealed class RunRecording
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 
-    /// <summary>The same checksum over a builder's text, hashed chunk by chunk through one small buffer.</summary>
-    static string Checksum(StringBuilder body)
+    /// <summary>The same checksum over a builder's text from <paramref name="start"/>, hashed chunk by chunk through one small buffer.</summary>
+    static string Checksum(StringBuilder body, int start)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var encoder = Encoding.UTF8.GetEncoder();
         Span<byte> bytes = stackalloc byte[4096];
+        int skip = start;
         foreach (var chunk in body.GetChunks())
         {
             var chars = chunk.Span;
+            if (skip >= chars.Length) { skip -= chars.Length; continue; }
+            chars = chars[skip..];
+            skip = 0;
             while (true)
             {
                 // Flushed only at the very end, so a pair split between chunks is still encoded whole.
@@ -178,6 +189,31 @@ public sealed class RunRecording
     {
         string tmp = path + ".tmp";
         File.WriteAllText(tmp, text, new UTF8Encoding(false));
+        File.Move(tmp, path, true);
+    }
+
+    /// <summary>Writes a recording's text held in a builder (from <see cref="WriteText"/>), without making a string of it.</summary>
+    public static void Save(string path, StringBuilder text)
+    {
+        string tmp = path + ".tmp";
+        // Encoded through one stack buffer: a writer's own buffers would cost more than the text at every run end.
+        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 0))
+        {
+            var encoder = Encoding.UTF8.GetEncoder();
+            Span<byte> bytes = stackalloc byte[4096];
+            foreach (var chunk in text.GetChunks())
+            {
+                var chars = chunk.Span;
+                while (!chars.IsEmpty)
+                {
+                    encoder.Convert(chars, bytes, false, out int used, out int written, out _);
+                    f.Write(bytes[..written]);
+                    chars = chars[used..];
+                }
+            }
+            encoder.Convert(ReadOnlySpan<char>.Empty, bytes, true, out _, out int tail, out _);
+            f.Write(bytes[..tail]);
+        }
         File.Move(tmp, path, true);
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using WhirlCrest.Engine;
 
 namespace WhirlCrest.Game;
@@ -11,6 +12,7 @@ namespace WhirlCrest.Game;
 public sealed class RunTape : Component
 {
     public const string Folder = "recordings", LastFile = "last.wcrun", BestFile = "best.wcrun";
+    const int FirstRunFrames = 60 * RunRecording.FramesPerSecond;
 
     public static RunTape instance;
     /// <summary>Each run's recording as it ends (or is cut off at exit), before it is written.</summary>
@@ -38,6 +40,13 @@ public sealed class RunTape : Component
     int startFrame, flips0, perfect0, coins0;
     bool lastHold;
     float bestKept = float.NaN;
+    // The best run as this session wrote it, and the file's time and size then: the ghost takes it from here
+    // instead of reading the file back at every run start.
+    RunRecording bestRun;
+    DateTime bestWritten;
+    long bestLength = -1;
+    // One builder for every run's text: a long run's text is hundreds of kilobytes.
+    readonly StringBuilder text = new(4096);
 
     [ResetOnSceneBuild]
     static void ResetStatics()
@@ -127,12 +136,11 @@ public sealed class RunTape : Component
             challengeIndex = ChallengeManager.challengeIndex,
             continuesUsed = Continue_Manager.TotalContinueCounter,
         };
-        // Sized like the last run: a run of minutes would otherwise regrow its lists a dozen times.
-        if (lastEnded != null)
-        {
-            current.frameSeconds.Capacity = lastEnded.frameSeconds.Count + 64;
-            current.poses.Capacity = lastEnded.poses.Count + 16;
-        }
+        // Sized like the last run (the first like a minute's run): a run of minutes would otherwise regrow its
+        // lists a dozen times.
+        int frames = lastEnded != null ? lastEnded.frameSeconds.Count : FirstRunFrames;
+        current.frameSeconds.Capacity = frames + 64;
+        current.poses.Capacity = frames / RunRecording.PoseEvery + 16;
         GhostRun.instance?.OnRunStart(car);
     }
 
@@ -203,19 +211,40 @@ public sealed class RunTape : Component
         try
         {
             Directory.CreateDirectory(FolderPath);
-            string text = r.ToText();
+            text.Clear();
+            r.WriteText(text);
             RunRecording.Save(LastPath, text);
             if (float.IsNaN(bestKept)) bestKept = ReadBestDistance();
             if (r.distance > bestKept)
             {
+                bestRun = null;
                 RunRecording.Save(BestPath, text);
                 bestKept = r.distance;
+                var written = new FileInfo(BestPath);
+                (bestRun, bestWritten, bestLength) = (r, written.LastWriteTimeUtc, written.Length);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("could not keep the run recording: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The best run this session wrote, while the file is still as written (else null: read the file). Its poses are
+    /// the run's own, finer than the file's thousandths of a metre; the ghost only draws them.
+    /// </summary>
+    public RunRecording WrittenBest()
+    {
+        if (bestRun == null) return null;
+        try
+        {
+            var f = new FileInfo(BestPath);
+            if (f.Exists && f.Length == bestLength && f.LastWriteTimeUtc == bestWritten) return bestRun;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        bestRun = null;
+        return null;
     }
 
     /// <summary>The kept best run's distance; a damaged best file is set aside (never deleted) and counts as none.</summary>

@@ -102,6 +102,7 @@ public static class GameScene
         var tutorial = TutorialBuilder.Build(managers, screens.root.transform);
         var services = ServicesBuilder.Build(managers, fx, screens, cam, settings);
         CharacterWindow.Build(characters, screens.menu.transform, services.shop.Open);
+        LevelMapWindow.Build(screens.menu.transform);
         managers.AddComponent<Vehicle_Manager>().Use(characters.roster, car, characters.StartModel());
         managers.AddComponent<Gift_Manager>().BuildButton(screens.menu.transform);
         // The coin warning's yes-button presses the shop button.

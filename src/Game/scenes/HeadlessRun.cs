@@ -46,7 +46,7 @@ public static class HeadlessRun
         {
             var typing = o.Value("bot-name") is { } botName ? new BotNameEntry(botName) : null;
             typing?.Attach(host);
-            new RunBot { runsByKind = report.runsByKind, playCharacters = true, takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.typing : null, holdBackStart = typing != null ? () => typing.pending : null }.Attach(host);
+            new RunBot { runsByKind = report.runsByKind, playCharacters = true, takeContinue = o.Flag("bot-continue"), buyItem = o.Value("bot-buy"), unlockOnlineAfter = BotUnlockOption(o), skill = BotSkillOption(o), waitWhile = typing != null ? () => typing.typing : null, holdBackStart = typing != null ? () => typing.pending : null }.Attach(host);
         }
         report.botSkill = o.bot ? BotSkillOption(o).name : null;
         if (replay != null) host.BeforeFrame += h => DriveReplay(h, replay);
@@ -116,6 +116,10 @@ public static class HeadlessRun
         Console.WriteLine(lineup ?? report.ToJson(sim, wallSeconds, allocated));
         return Debug.ErrorCount == 0 ? 0 : 1;
     }
+
+    /// <summary>"--bot-unlock S": seconds in the menu before the bot buys the online mode; absent: never.</summary>
+    static float BotUnlockOption(GameOptions o) =>
+        float.TryParse(o.Value("bot-unlock"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : -1f;
 
     static void DriveReplay(HeadlessHost h, ReplayPlayer replay)
     {

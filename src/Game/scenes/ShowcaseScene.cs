@@ -115,6 +115,21 @@ public static class ShowcaseScene
         fb.shape = BillboardShape.Rect;
         flag.transform.DOLocalMoveY(5.5f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
+        // Two runners in one outfit: the second wears the carousel's locked look (darkened, see-through).
+        for (int i = 0; i < 2; i++)
+        {
+            float x = 6.5f + i * 1.6f;
+            var stand = new GameObject(i == 0 ? "Runner" : "Locked Runner", root.transform);
+            stand.transform.position = new Vector3(x, 1.2f * MathF.Sin(x * 0.18f) + 0.5f * MathF.Sin(x * 0.47f) - 1f, -3f);
+            if (FigureData.For(CharacterRoster.FIGURE.MALE) is not { } figure) break;
+            var dressed = FigureBuilder.Build(figure, stand.transform, 2.4f, 500, 0);
+            dressed.Hold(i == 0 ? 2 : 0);
+            if (i == 0) continue;
+            var look = stand.AddComponent<Character_Item_Locked>();
+            foreach (var skin in dressed.GetComponentsInChildren<FigureSkin>(true)) look.skinnedMaterials.AddRange(skin.materials);
+            look.MakeLocked();
+        }
+
         ShowcaseOverlay.Build(body);
     }
 

@@ -29,21 +29,33 @@ public sealed class AnalyticsEventFile
     public int linesWritten { get; private set; }
     bool failed;
 
-    public AnalyticsEventFile(string path) => this.path = path;
+    // One buffer for every line: an event is written whole from it, with its line end.
+    readonly System.Buffers.ArrayBufferWriter<byte> line = new(512);
+    Utf8JsonWriter writer;
+
+    public AnalyticsEventFile(string path)
+    {
+        this.path = path;
+        // The serialiser's description of an entry is built with the file, not at the first event of a run.
+        _ = JsonSerializerOptions.Default.GetTypeInfo(typeof(Entry));
+    }
 
     public static string DefaultPath => Path.Combine(StoragePaths.DataDirectory, FileName);
 
     public void Append(string name, Dictionary<string, string> values, DateTime utc, int launch)
     {
         var entry = new Entry { name = name ?? "", values = values ?? NoValues, utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc), launch = launch };
-        byte[] line = JsonSerializer.SerializeToUtf8Bytes(entry);
+        line.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(line);
+        else writer.Reset(line);
+        JsonSerializer.Serialize(writer, entry);
+        writer.Flush();
+        line.GetSpan(1)[0] = (byte)'\n';
+        line.Advance(1);
         try
         {
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var buf = new byte[line.Length + 1];
-            line.CopyTo(buf, 0);
-            buf[^1] = (byte)'\n';
-            fs.Write(buf, 0, buf.Length);
+            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 0);
+            fs.Write(line.WrittenSpan);
             linesWritten++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -6,7 +6,7 @@ namespace WhirlCrest.Game;
 /// <summary>
 /// The game's interface to a cloud copy of its progress. This platform has none (<see cref="NoCloudCopy"/>): writes
 /// are dropped, reads answer 0, and <see cref="LoadProgress"/> starts no merge, since a merge of zeros would cut
-/// the balance to the floor of 30. The copy is a property of the process, not of a scene, so a test can keep one
+/// the balance to the floor of 30. Given a copy (<see cref="Use"/>), each launch merges it. The copy is a property of the process, not of a scene, so a test can keep one
 /// across the builds of a scene.
 /// </summary>
 public sealed class iCloud_Manager : Component
@@ -33,6 +33,25 @@ public sealed class iCloud_Manager : Component
     public static float ReadKey_Float(string key) =>
         float.TryParse(copy.Read(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0f;
 
-    /// <summary>Starts nothing on this platform: no cloud copy exists to merge.</summary>
-    public void LoadProgress() { }
+    /// <summary>Every launch merges the cloud copy, when the platform keeps one.</summary>
+    public override void Start() => LoadProgress();
+
+    /// <summary>Starts the merge when there is a cloud copy; on this platform there is none, so it starts nothing.</summary>
+    public void LoadProgress()
+    {
+        if (copy is NoCloudCopy) return;
+        StartCoroutine(LoadProgressRoutine());
+    }
+
+    /// <summary>Characters, then coins, level and upgrades, then the mode, a frame apart (after every part has started).</summary>
+    public System.Collections.IEnumerator LoadProgressRoutine()
+    {
+        yield return null;
+        Characters_cls.instance?.Load_iCloud_Progress();
+        yield return new WaitForEndOfFrame();
+        Inventory_Manager.instance?.Load_iCloud_Progress();
+        yield return new WaitForEndOfFrame();
+        ModeSelector.instance?.Load_iCloud_Progress();
+        yield return new WaitForEndOfFrame();
+    }
 }

@@ -30,7 +30,7 @@ public sealed class AudioManager : Component
     public CustomAudioClip clip_UpgradeUnlock_First, clip_UpgradeUnlock, clip_Error, clip_NewHighScore, clip_Shop_Swipe,
         clip_New_Character, clip_Flipped_Gameover, clip_Fuel_Gameover, clip_LevelComplete, clip_afterContinue,
         clip_afterDoubleCoin, clip_offlineBtn, clip_Boost, clip_OpneSfx, clip_CloseSfx, clip_ChallengeOpenSfx,
-        clip_ChallengeCloseSfx, clip_ChallengeComplete;
+        clip_ChallengeCloseSfx, clip_ChallengeComplete, clip_Reminder;
     public CustomAudioClip clip_PlayBtn, clip_gameover, clip_Flip, clip_PerfectLanding, clip_HighScore;
 
     /// <summary>Names of the clips played through <see cref="PlayOneShot(CustomAudioClip, float)"/>, oldest first (for tests and checks).</summary>
@@ -122,6 +122,7 @@ public sealed class AudioManager : Component
         Fill(ref clip_ChallengeOpenSfx, GameSounds.ChallengeOpen);
         Fill(ref clip_ChallengeCloseSfx, GameSounds.ChallengeClose);
         Fill(ref clip_ChallengeComplete, GameSounds.ChallengeComplete);
+        Fill(ref clip_Reminder, GameSounds.Reminder);
         Fill(ref clip_PlayBtn, GameSounds.PlayButton);
         Fill(ref clip_gameover, GameSounds.GameOver);
         Fill(ref clip_Flip, GameSounds.Flip);

@@ -140,6 +140,20 @@ public class ZuGlobal : Component
     /// <summary>Short amount text with up to two decimals: 1500 → "1.5k", 1000 → "1k".</summary>
     public static string FormatNumber_Without_Decimal_Zero(double value) => Format(value, "0.##");
 
+    /// <summary>
+    /// A number that is the same for two values exactly when <see cref="FormatNumber"/> (and the variant without
+    /// zero decimals) gives them the same text, so a label fed every frame is rewritten only when its text changes.
+    /// </summary>
+    public static double ShownKey(double value)
+    {
+        if (!(value >= 1)) return -1;
+        if (value < 1000) return Math.Round(value, MidpointRounding.AwayFromZero);
+        int n = 1;
+        while (n + 1 < thousands.Length && thousands[n + 1] <= value) n++;
+        // Suffix n, then the rounded hundredths: different suffixes never share a key.
+        return -(n * 1e7 + Math.Round(value / thousands[n] * 100, MidpointRounding.ToEven));
+    }
+
     static string Format(double value, string pattern)
     {
         if (!(value >= 1)) return "0";

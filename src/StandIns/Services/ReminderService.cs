@@ -5,14 +5,20 @@ namespace WhirlCrest.StandIns;
 
 /// <summary>
 /// Local reminders for the desktop game. A reminder is scheduled by id for a moment ahead; scheduled reminders
-/// are kept in the data folder (reminders.json) so one that falls due while the game is closed is shown at the
-/// next launch, and one due while it runs is shown when the game next checks. Shown reminders are kept in
+/// are kept in the save store (<see cref="StoreKey"/>, see <see cref="InSaveStore"/>) or in a file of their own,
+/// so one that falls due while the game is closed is shown at the next launch, and one due while it runs is
+/// shown when the game next checks. Shown reminders are kept in
 /// <see cref="Shown"/> and raised through <see cref="Showed"/> (the game puts them on a <see cref="ReminderToast"/>).
 /// Scheduling an id again replaces it. The clock is passed in, so the game's clock
 /// (with its offset) decides what is due.
 /// </summary>
 public sealed class ReminderService
 {
+    /// <summary>The save-store key holding the scheduled reminders (JSON).</summary>
+    public const string StoreKey = "LocalReminders";
+    /// <summary>Where an unreadable stored value is kept aside.</summary>
+    public const string UnreadableKey = StoreKey + "_unreadable";
+    /// <summary>The file earlier versions kept the reminders in (taken over into the save store once).</summary>
     public const string FileName = "reminders.json";
 
     public sealed class Reminder
@@ -30,7 +36,10 @@ public sealed class ReminderService
         public string soundName { get; set; } = "";
     }
 
-    readonly string path;
+    readonly string where;
+    readonly Func<string> readKept;
+    readonly Action<string> writeKept;
+    readonly Action<string> keepAside;
     readonly Func<DateTime> now;
     readonly List<Reminder> scheduled = new();
     /// <summary>Reminders shown and not cleared, oldest first.</summary>
@@ -39,11 +48,50 @@ public sealed class ReminderService
     public int shownCount { get; private set; }
     public event Action<Reminder> Showed;
 
+    /// <summary>Reminders kept in a file of their own (an unreadable one is copied beside it, ".unreadable").</summary>
     public ReminderService(string path, Func<DateTime> utcNow)
+        : this(path, utcNow,
+               () => File.Exists(path) ? File.ReadAllText(path) : "",
+               text => { string tmp = path + ".tmp"; File.WriteAllText(tmp, text); File.Move(tmp, path, overwrite: true); },
+               text => File.WriteAllText(path + ".unreadable", text))
+    { }
+
+    ReminderService(string where, Func<DateTime> utcNow, Func<string> read, Action<string> write, Action<string> aside)
     {
-        this.path = path;
+        this.where = where;
         now = utcNow;
+        readKept = read;
+        writeKept = write;
+        keepAside = aside;
         Load();
+    }
+
+    /// <summary>
+    /// Reminders kept in the save store under <see cref="StoreKey"/>, so they go with the player's save. Reminders an
+    /// earlier version left in <paramref name="legacyFile"/> are taken over once and the file removed.
+    /// </summary>
+    public static ReminderService InSaveStore(Func<DateTime> utcNow, string legacyFile = null)
+    {
+        TakeOver(legacyFile);
+        return new ReminderService("save store " + StoreKey, utcNow,
+            () => PlayerPrefs.GetString(StoreKey, ""),
+            text => PlayerPrefs.SetString(StoreKey, text),
+            text => PlayerPrefs.SetString(UnreadableKey, text));
+    }
+
+    static void TakeOver(string legacyFile)
+    {
+        if (legacyFile == null || !File.Exists(legacyFile) || PlayerPrefs.HasKey(StoreKey)) return;
+        try
+        {
+            PlayerPrefs.SetString(StoreKey, File.ReadAllText(legacyFile));
+            PlayerPrefs.Save();
+            File.Delete(legacyFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"{legacyFile}: could not take the reminders over: {e.Message}");
+        }
     }
 
     public static string DefaultPath => Path.Combine(StoragePaths.DataDirectory, FileName);
@@ -89,27 +137,27 @@ public sealed class ReminderService
 
     void Load()
     {
-        if (!File.Exists(path)) return;
-        try { scheduled.AddRange(JsonSerializer.Deserialize<List<Reminder>>(File.ReadAllText(path)) ?? new()); }
+        string text = "";
+        try
+        {
+            text = readKept();
+            if (string.IsNullOrWhiteSpace(text)) return;
+            scheduled.AddRange(JsonSerializer.Deserialize<List<Reminder>>(text) ?? new());
+        }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            string aside = path + ".unreadable";
-            try { File.Copy(path, aside, overwrite: true); } catch (Exception) { }
-            Debug.LogWarning($"{path}: {e.Message}; kept as {aside}, no reminders are scheduled.");
+            scheduled.Clear();
+            try { keepAside(text); } catch (Exception) { }
+            Debug.LogWarning($"{where}: {e.Message}; kept aside, no reminders are scheduled.");
         }
     }
 
     void Save()
     {
-        try
-        {
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(scheduled));
-            File.Move(tmp, path, overwrite: true);
-        }
+        try { writeKept(JsonSerializer.Serialize(scheduled)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"{path}: could not keep the reminders: {e.Message}");
+            Debug.LogWarning($"{where}: could not keep the reminders: {e.Message}");
         }
     }
 }

@@ -37,6 +37,24 @@ public class ZuGlobalTests
     }
 
     [Theory]
+    [InlineData(0.0, 3.0)]
+    [InlineData(990.0, 1010.0)]
+    [InlineData(999990.0, 1000010.0)]
+    [InlineData(123456780.0, 123456800.0)]
+    public void Two_amounts_share_a_shown_key_exactly_when_they_read_the_same(double from, double to)
+    {
+        // Steps far finer than a text's last digit, across each boundary (rounding, suffix change).
+        double step = (to - from) / 4000;
+        for (double a = from; a < to; a += step)
+        {
+            double b = a + step;
+            bool sameText = ZuGlobal.FormatNumber(a) == ZuGlobal.FormatNumber(b);
+            Assert.True(sameText == (ZuGlobal.ShownKey(a) == ZuGlobal.ShownKey(b)), $"{a} and {b}: {ZuGlobal.FormatNumber(a)} / {ZuGlobal.FormatNumber(b)}");
+            Assert.True((ZuGlobal.FormatNumber_Without_Decimal_Zero(a) == ZuGlobal.FormatNumber_Without_Decimal_Zero(b)) == sameText, $"{a} and {b}");
+        }
+    }
+
+    [Theory]
     [InlineData("00ECFF", 0, 236, 255, 255)]
     [InlineData("202020FF", 32, 32, 32, 255)]
     [InlineData("ff800080", 255, 128, 0, 128)]

@@ -115,6 +115,7 @@ public static class VehicleFactory
         BuildWheels(data, motor, root, layer);
         BuildDetectors(data, motor, root, layer);
         motor.rider = BuildRider(data, root, layer);
+        motor.trigger.cloth = motor.rider.anim.outfit;
         if (data.Has("BoardSquash")) motor.boards = BuildBoard(data, root, layer);
         // After the shapes: a live body may work its mass out again when shapes join it.
         var rb = motor.rb;
@@ -156,6 +157,7 @@ public static class VehicleFactory
         BuildWheels(data, motor, root.transform, layer);
         BuildDetectors(data, motor, root.transform, layer);
         motor.rider = BuildRider(data, root.transform, layer);
+        motor.trigger.cloth = motor.rider.anim.outfit;
         if (data.Has("BoardSquash")) motor.boards = BuildBoard(data, root.transform, layer);
         return motor;
     }
@@ -271,6 +273,13 @@ public static class VehicleFactory
         anim.idleState = new idle_SMachine();
         var person = go.AddComponent<PersonAnim>();
         person.anim = anim;
+        // A runner is a jointed figure in its outfit; other riders are a block.
+        if (data.figure != CharacterRoster.FIGURE.NONE && FigureData.For(data.figure) is { } shape)
+        {
+            anim.jointed = FigureBuilder.Build(shape, go.transform, data.riderHeight, data.outfitSeed, layer);
+            anim.outfit = anim.jointed.GetComponent<scr_Selector>();
+            return person;
+        }
         var figure = new GameObject("Figure", go.transform);
         figure.transform.localPosition = new Vector3(0f, data.riderHeight * 0.5f, 0f);
         Show(figure, Mesh.Box(new Vector3(data.riderWidth, data.riderHeight, data.riderWidth), data.riderColor));

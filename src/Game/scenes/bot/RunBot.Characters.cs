@@ -69,20 +69,29 @@ public sealed partial class RunBot
     /// <summary>The entry to bring to the middle and the button to press there; −1 when nothing is left to do.</summary>
     (int, Button) Goal(Characters_cls c, CharacterWindow w)
     {
-        var shown = c.ch_Items.Where(i => i.PlacedIndex >= 0).ToList();
-        var buy = shown.Where(i => !i.Unlock_Status && i.unlock_Type == RULE.COINS && i.REQUIRED_COIN_AMOUNT <= Inventory_Manager.coinCount)
-            .OrderBy(i => i.REQUIRED_COIN_AMOUNT).FirstOrDefault();
-        if (buy != null) return (buy.Index, w.req_Coin_Btn);
-        // A video only when one is ready: pressing without one would count a video nobody watched.
-        if (!videoWatched && Custom_MaxSDK.instance != null && Custom_MaxSDK.instance.isRewardVideoAvailable())
+        // Asked every frame while the bot is busy here: plain loops, each keeping the first of equal bests (as a
+        // stable sort would).
+        var items = c.ch_Items;
+        Character_Item buy = null, video = null;
+        bool videoReady = !videoWatched && Custom_MaxSDK.instance != null && Custom_MaxSDK.instance.isRewardVideoAvailable();
+        int kind = -1;
+        foreach (var i in items)
         {
-            var video = shown.Where(i => !i.Unlock_Status && i.unlock_Type == RULE.VIDEOS).OrderBy(i => i.VideosLeft).FirstOrDefault();
-            if (video != null) return (video.Index, w.req_Video_Btn);
+            if (i.PlacedIndex < 0) continue;
+            if (!i.Unlock_Status && i.unlock_Type == RULE.COINS && i.REQUIRED_COIN_AMOUNT <= Inventory_Manager.coinCount
+                && (buy == null || i.REQUIRED_COIN_AMOUNT.CompareTo(buy.REQUIRED_COIN_AMOUNT) < 0)) buy = i;
+            // A video only when one is ready: pressing without one would count a video nobody watched.
+            if (videoReady && !i.Unlock_Status && i.unlock_Type == RULE.VIDEOS && (video == null || i.VideosLeft < video.VideosLeft)) video = i;
+            // The unlocked kind driven least, the lower kind on a tie.
+            int k = (int)i.char_type;
+            if (i.Unlock_Status && (kind < 0 || runsByKind[k] < runsByKind[kind] || (runsByKind[k] == runsByKind[kind] && k < kind))) kind = k;
         }
-        var unlocked = shown.Where(i => i.Unlock_Status).ToList();
-        if (unlocked.Count == 0) return (-1, null);
-        var kind = unlocked.Select(i => i.char_type).Distinct().OrderBy(k => runsByKind[(int)k]).ThenBy(k => k).First();
-        if (c.current_Ch_Item != null && c.current_Ch_Item.char_type == kind) return (-1, null);
-        return (unlocked.First(i => i.char_type == kind).Index, w.select_Btn);
+        if (buy != null) return (buy.Index, w.req_Coin_Btn);
+        if (video != null) return (video.Index, w.req_Video_Btn);
+        if (kind < 0) return (-1, null);
+        if (c.current_Ch_Item != null && (int)c.current_Ch_Item.char_type == kind) return (-1, null);
+        foreach (var i in items)
+            if (i.PlacedIndex >= 0 && i.Unlock_Status && (int)i.char_type == kind) return (i.Index, w.select_Btn);
+        return (-1, null);
     }
 }

@@ -18,6 +18,11 @@ public sealed partial class RunBot
     public string buyItem;
     bool bought;
 
+    /// <summary>Seconds the bot stays in the menu at launch before it taps the locked online toggle (paying its price) once, staying in the menu after; negative: never.</summary>
+    public float unlockOnlineAfter = -1f;
+    float menuSince = -1f;
+    bool unlockTapped;
+
     /// <summary>How well it plays; the expert unless set.</summary>
     public BotSkill skill = BotSkill.ExpertPlayer();
 
@@ -104,6 +109,7 @@ public sealed partial class RunBot
         switch (car._gameState)
         {
             case GAMESTATE.MAINMENU:
+                if (UnlockingOnline(host)) break;
                 if (Shopping(host)) break;
                 if (TakeGift(host)) break;
                 var upgrade = Inventory_Manager.instance?.CheapestAffordable();
@@ -155,6 +161,19 @@ public sealed partial class RunBot
         if (sv.crossPromo.isInterstitialShown && ClickWhenReady(host, sv.crossPromo.closeButton)) return true;
         var offer = sv.offers.Open();
         return offer != null && ClickWhenReady(host, offer.noThanksBtn);
+    }
+
+    /// <summary>In the menu at launch: waits, then taps the online toggle once while it is locked; it stays in the menu.</summary>
+    bool UnlockingOnline(HeadlessHost host)
+    {
+        if (unlockOnlineAfter < 0f) return false;
+        var selector = ModeSelector.instance;
+        if (unlockTapped || selector == null || selector.onlineUnlockStatus == 1) { unlockTapped = true; Release(host); return true; }
+        if (menuSince < 0f) menuSince = Time.unscaledTime;
+        if (Time.unscaledTime - menuSince < unlockOnlineAfter) { Release(host); return true; }
+        if (!ClickWhenReady(host, selector.modeBtn)) { Release(host); return true; }
+        unlockTapped = true;
+        return true;
     }
 
     /// <summary>In the menu: opens the shop, presses the item to buy, and closes the shop afterwards.</summary>

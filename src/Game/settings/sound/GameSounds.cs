@@ -16,7 +16,7 @@ public static class GameSounds
         ShopSwipe = "shop_swipe", NewCharacter = "new_character", FuelOut = "fuel_out", AfterContinue = "after_continue",
         CoinsGranted = "coins_granted", OfflineCollect = "offline_collect", Boost = "boost", PanelOpen = "panel_open",
         PanelClose = "panel_close", ChallengeOpen = "challenge_open", ChallengeClose = "challenge_close",
-        ChallengeComplete = "challenge_complete", PlayButton = "play_button", GameOver = "game_over";
+        ChallengeComplete = "challenge_complete", PlayButton = "play_button", GameOver = "game_over", Reminder = "reminder";
 
     /// <summary>
     /// The loudness every effect is levelled to: -18 dB full scale, K-weighted RMS over the sound's active part
@@ -58,6 +58,7 @@ public static class GameSounds
         new(ChallengeComplete, 1.2f, false, "bouncy four-note jingle to a bell chord", MenuSounds.ChallengeComplete),
         new(PlayButton, 0.4f, false, "confident upward sweep ending on a pluck", MenuSounds.PlayButton),
         new(GameOver, 1.4f, false, "four falling notes G4 E4 C4 G3", MenuSounds.GameOver),
+        new(Reminder, 0.9f, false, "soft two-bell ding-dong E6 C6", MenuSounds.Reminder),
     };
 
     /// <summary>The music's score (cheap to make; the rendering is the costly part).</summary>

@@ -126,6 +126,14 @@ public static class MenuSounds
         return Done(b);
     }
 
+    /// <summary>A soft two-bell ding-dong (E6 C6) in a small room: a reminder arrives while the game runs.</summary>
+    public static float[] Reminder()
+    {
+        var b = new SynthBuffer(0.9f);
+        b.Bell(0f, 1318.5f, 0.35f, 0.3f, 0.5f).Bell(0.16f, 1046.5f, 0.5f, 0.3f, 0.5f);
+        return Done(b.Room(0.25f, 0.4f, 0.4f));
+    }
+
     /// <summary>Two sine chimes stepping down (D6 A5): the challenge panel closes.</summary>
     public static float[] ChallengeClose()
     {

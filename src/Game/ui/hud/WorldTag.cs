@@ -11,6 +11,8 @@ public sealed class WorldTag : Component
     public Camera cam;
     public Transform target;
     public Canvas canvas;
+    /// <summary>The tag's visible part; switched off (rather than faded out) while hidden, so it costs no layout.</summary>
+    public GameObject body;
     RectTransform rt;
     CanvasGroup group;
 
@@ -24,7 +26,9 @@ public sealed class WorldTag : Component
     {
         if (cam == null || target == null || canvas == null) return;
         var p = cam.WorldToScreenPoint(target.position);
-        group.alpha = p.z > 0f && target.gameObject.activeInHierarchy ? 1f : 0f;
+        bool shown = p.z > 0f && target.gameObject.activeInHierarchy;
+        if (body != null) { if (body.activeSelf != shown) body.SetActive(shown); }
+        else group.alpha = shown ? 1f : 0f;
         float s = canvas.scaleFactor;
         if (s <= 0f) return;
         rt.anchoredPosition = new Vector2(p.x / s, (Screen.height - p.y) / s);

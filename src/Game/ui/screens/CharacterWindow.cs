@@ -47,8 +47,7 @@ public sealed class CharacterWindow : Component
         characters.window = w;
         var mid = ScreenStyle.Middle;
 
-        w.openButton = HudFactory.TextButton("Character Button", menu, new Vector2(1f, 1f), new Vector2(-820, -70), new Vector2(210, 90), "角色", new Color(0.3f, 0.7f, 0.45f, 1f));
-        w.openButton.gameObject.AddComponent<Ui_Button_Sound>();
+        w.openButton = MenuButtonRow.Build("Character Button", menu, MenuButtonRow.Characters, "角色", new Color(0.3f, 0.7f, 0.45f, 1f));
         w.openButton.onClick.AddListener(() => characters.Character_Window_Click(false));
 
         var panel = ScreenStyle.Modal(canvasGo.transform, "Character Window", "Character Panel", new Vector2(1780, 1000), ScreenStyle.Dim, ScreenStyle.Body);
@@ -159,7 +158,13 @@ public sealed class CharacterWindow : Component
                 cell.zoom.gameObject.SetActive(inView);
                 cell.nameLabel.gameObject.SetActive(inView);
             }
-            if (!inView) continue;
+            if (!inView)
+            {
+                // Jumped out of view from the middle (a window opened elsewhere): no longer the centred one.
+                it.isMiddle = false;
+                if (it.preRotObj != null) it.preRotObj.enabled = false;
+                continue;
+            }
             float s = MathF.Max(0.4f, 1f - 1.5f * MathF.Abs(dx / ScaleSpan));
             cell.zoom.transform.localScale = new Vector3(s, s, s);
             if (s > 0.8f)
@@ -168,6 +173,7 @@ public sealed class CharacterWindow : Component
                 {
                     if (Time.time - createdAt > 1f) { var a = AudioManager.instance; a?.PlayOneShot(a.clip_Shop_Swipe); }
                     it.isMiddle = true;
+                    if (it.preRotObj != null) it.preRotObj.enabled = true;
                     characters.currentSelected = it.Index;
                     if (it.Index != Character_Item.lastselectedIndex)
                     {
@@ -176,7 +182,11 @@ public sealed class CharacterWindow : Component
                     }
                 }
             }
-            else it.isMiddle = false;
+            else
+            {
+                it.isMiddle = false;
+                if (it.preRotObj != null) it.preRotObj.enabled = false;
+            }
         }
     }
 

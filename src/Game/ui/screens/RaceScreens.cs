@@ -155,7 +155,9 @@ public static class RaceScreens
 
         // Wide enough for the longest name a player can type (16 wide letters at this size).
         var tag = HudFactory.Rect("Name Tag", root, BottomLeft, Vector2.zero, new Vector2(560, 150));
-        var t = tag.transform;
+        // What shows sits on a body the tag switches off while its racer is hidden, so no hidden tag is laid out.
+        var body = HudFactory.Rect("Tag Body", tag.transform, Middle, Vector2.zero, new Vector2(560, 150));
+        var t = body.transform;
         var name = HudFactory.Label("Tag Name", t, Middle, new Vector2(0, 12), new Vector2(560, 56), "", 34, TextAnchor.MiddleCenter, Color.white);
         name.richText = false;
         var rank = HudFactory.Label("Tag Rank", t, Middle, new Vector2(0, -36), new Vector2(360, 50), "", 36, TextAnchor.MiddleCenter, ScreenStyle.Gold);
@@ -170,6 +172,7 @@ public static class RaceScreens
         follower.cam = cam;
         follower.canvas = canvas;
         follower.target = point.transform;
+        follower.body = body.gameObject;
         return follower;
     }
 

@@ -21,7 +21,7 @@ public static class ShopScreenBuilder
         var catalogue = StoreCatalogue.Current;
 
         ui.openButton = MenuButton("Shop Button", menu, new Vector2(-360, -70), "商店", new Color(0.95f, 0.45f, 0.2f, 1f));
-        ui.leaderboardButton = MenuButton("Leaderboard Button", menu, new Vector2(-590, -70), "排行榜", new Color(0.25f, 0.55f, 0.9f, 1f));
+        ui.leaderboardButton = MenuButtonRow.Build("Leaderboard Button", menu, MenuButtonRow.Leaderboard, "排行榜", new Color(0.25f, 0.55f, 0.9f, 1f));
 
         var canvasGo = new GameObject("Shop Canvas");
         canvasGo.AddComponent<Canvas>().sortingOrder = 55;

@@ -129,6 +129,29 @@ public class CameraMaterialTests
         Assert.Equal(Color.green, shared.GetColor("_Glow"));
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, 1f, 1f)]        // neutral: as painted
+    [InlineData(-0.65f, 0.5f, 0.35f, 1f)] // the locked look of a plain part: a third left, opaque
+    [InlineData(-0.65f, -0.3f, 0.35f, 0.7f)] // a locked figure: darkened and see-through
+    [InlineData(-2f, -1.5f, 0f, 0f)]      // never below black or fully clear
+    [InlineData(0.5f, 0f, 1.5f, 1f)]      // brighter, capped at white
+    public void Brightness_and_lock_alpha_change_the_drawn_tint(float brightness, float lockAlpha, float k, float alpha)
+    {
+        var m = new Material("look") { color = new Color(0.8f, 0.6f, 1f, 1f) };
+        Assert.True(m.HasProperty(Material.OverallBrightness) && m.HasProperty(Material.LockAlpha));
+        int v = m.version;
+        m.SetFloat(Material.OverallBrightness, brightness);
+        m.SetFloat(Material.LockAlpha, lockAlpha);
+        Assert.Equal(brightness, m.GetFloat(Material.OverallBrightness));
+        if (brightness != 0f || lockAlpha != 0.5f) Assert.NotEqual(v, m.version);
+        var t = m.tint;
+        Assert.Equal(MathF.Min(0.8f * k, 1f), t.r, 4);
+        Assert.Equal(MathF.Min(1f * k, 1f), t.b, 4);
+        Assert.Equal(alpha, t.a, 4);
+        // A copy keeps the look; the renderer draws a tint below full alpha see-through.
+        Assert.Equal(t, new Material(m).tint);
+    }
+
     [Fact]
     public void Shared_materials_are_one_instance_per_name_until_the_next_scene_build()
     {

@@ -63,6 +63,9 @@ public class VehicleDataTests
     [InlineData("parts", "[\"DelayedCrash\", \"DirectCrash\"]", "parts")]
     [InlineData("parts", "[\"DelayedCrash\", \"BoardSquash\"]", "board")]
     [InlineData("parts", "[\"DirectCrash\", \"RiderStance\"]", "body.capsules")]
+    [InlineData("rider.figure", "\"CHILD\"", "rider.figure")]
+    [InlineData("rider.figure", "\"NONE\"", "rider.figure")]
+    [InlineData("rider.figure", "\"MALE\"", "rider.outfitSeed")]   // a figure needs its seed
     public void A_wrong_field_is_reported_with_file_and_field_and_the_file_is_not_used(string field, string value, string reported)
     {
         string file = Broken(field, value);

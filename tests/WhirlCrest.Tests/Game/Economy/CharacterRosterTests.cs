@@ -61,6 +61,7 @@ public class CharacterRosterTests
           { "position": 2, "name": "c", "kind": "BIKE", "rule": "VIDEOS", "vehicle": "data/vehicles/roster/02.json", "pathType": "HOVER" },
           { "position": 3, "name": "d", "kind": "PERSON", "rule": "LEVEL", "vehicle": "data/vehicles/roster/03.json", "pathType": "NORMAL" },
           { "position": 0, "name": "e", "kind": "CAR", "rule": "FREE", "vehicle": "data/vehicles/roster/00.json", "pathType": "NORMAL" },
+          { "position": 4, "name": "f", "kind": "PERSON", "rule": "COINS", "vehicle": "data/vehicles/roster/04.json", "pathType": "NORMAL", "figure": "MALE" },
           { "position": 99 }
         ] }
         """);
@@ -72,7 +73,8 @@ public class CharacterRosterTests
             Assert.Contains(logged, l => l.StartsWith(file + ": entries[2].kind:"));     // no such kind
             Assert.Contains(logged, l => l.StartsWith(file + ": entries[3].figure:"));   // a runner without a figure
             Assert.Contains(logged, l => l.StartsWith(file + ": entries[4].position: 0 is given twice"));
-            Assert.Contains(logged, l => l.StartsWith(file + ": entries[5].position:"));
+            Assert.Contains(logged, l => l.StartsWith(file + ": entries[5].figure: MALE but"));  // the model is a female figure
+            Assert.Contains(logged, l => l.StartsWith(file + ": entries[6].position:"));
             Assert.Contains(logged, l => l.Contains("position 72 is missing"));
             Assert.All(r.entries, e => Assert.NotNull(e.vehicle));
             Assert.Equal("a", r.entries[0].name);

@@ -117,6 +117,41 @@ public sealed class CharacterWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_middle_preview_turns_a_degree_a_frame_and_a_locked_figure_is_darkened_and_see_through_until_bought()
+    {
+        f.Start();
+        Centre(4);   // a runner for 1000 coins
+        var cell = Chars.ch_Items[4].cell;
+        var rotator = Chars.ch_Items[4].preRotObj;
+        Assert.True(rotator.enabled);
+        Assert.All(Chars.ch_Items.Where(i => i.Index != 4), i => Assert.False(i.preRotObj.enabled));
+        float yaw = rotator.yaw;
+        f.host.Step(10);
+        Assert.Equal((yaw + 10f) % 360f, rotator.yaw, 3);
+        // Every part of the runner's preview is a piece of its figure, drawn through the skinned look.
+        Assert.True(cell.PartCount > 15);
+        Assert.True(Enumerable.Range(0, cell.PartCount).All(cell.PartIsSkinned));
+        var locked = Enumerable.Range(0, cell.PartCount).Select(cell.PartColor).ToArray();
+        Assert.All(locked, c => Assert.Equal(0.7f, c.a, 3));
+
+        Inventory_Manager.coinCount = 1000f;
+        f.Click(Window.req_Coin_Btn);
+        f.host.RunFor(0.4f);
+        Assert.Equal(1, Chars.ScS[4]);
+        for (int i = 0; i < cell.PartCount; i++)
+        {
+            var open = cell.PartColor(i);
+            Assert.Equal(1f, open.a, 3);
+            Assert.Equal(locked[i].r, open.r * 0.35f, 3);
+        }
+        // A car's preview is darkened when locked but stays opaque.
+        var car = Chars.ch_Items[9].cell;
+        Assert.True(car.locked);
+        Assert.All(Enumerable.Range(0, car.PartCount), i => Assert.Equal(1f, car.PartColor(i).a, 3));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void A_level_entry_unlocks_silently_when_the_window_opens_and_a_selected_runner_survives_a_restart()
     {
         f.Start();

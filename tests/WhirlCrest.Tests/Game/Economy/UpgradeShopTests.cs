@@ -230,13 +230,6 @@ public sealed class UpgradeShopTests : IDisposable
         finally { iCloud_Manager.Use(null); }
     }
 
-    sealed class MemoryCloudCopy : ICloudCopy
-    {
-        readonly Dictionary<string, string> values = new();
-        public void Write(string key, string value) => values[key] = value;
-        public string Read(string key) => values.TryGetValue(key, out var v) ? v : null;
-    }
-
     void CloudMerge()
     {
         f.Start();

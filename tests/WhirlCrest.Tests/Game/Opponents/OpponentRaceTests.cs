@@ -94,4 +94,37 @@ public sealed class RaceStallTests
         Assert.True(game.RunUntil(() => game.car.rb.position.x > x + 5f, Car.RaceStallTime + 2f), "the stalled car should be set beyond the wall");
         Assert.True(GameData.isStarted, "it races on");
     }
+
+    [Fact]
+    public void A_racer_resting_off_the_ground_and_let_go_is_set_on_the_track_ahead()
+    {
+        using var game = new WhirlCrest.Tests.Game.Run.GameSceneFixture();
+        GameRandom.InitState(20261224);
+        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
+        ModeSelector.instance.Update_Mode_GUI();
+        Countdown_Timer.instance.animationSpeed = 0.1f;
+        game.Hold(true);
+        Assert.True(game.RunUntil(() => GameData.isStarted, 5f));
+        game.host.RunFor(1f);
+        // Caught on something that is not track, with walls before and behind: no sensor meets the track, and
+        // a player lets go as in the air.
+        var p = game.car.rb.position;
+        var cage = new GameObject("Cage");
+        cage.transform.position = new Vector3(p.x, p.y + 8f, 0f);
+        cage.AddComponent<BoxCollider2D>().size = new Vector2(30f, 1f);
+        foreach (float dx in new[] { -8f, 8f })
+        {
+            var wall = new GameObject("Cage Wall", cage.transform);
+            wall.transform.position = new Vector3(p.x + dx, p.y + 14f, 0f);
+            wall.AddComponent<BoxCollider2D>().size = new Vector2(1f, 12f);
+        }
+        game.car.rb.position = new Vector2(p.x, p.y + 11f);
+        game.car.rb.velocity = Vector2.zero;
+        game.car.rb.rotation = 0f;
+        game.Hold(false);
+        game.host.RunFor(1f);
+        Assert.False(game.car.isGrounded);
+        Assert.True(game.RunUntil(() => MathF.Abs(game.car.rb.position.x - p.x) > 9f, Car.RaceStallTime + 2f), "the caught car should be set on the track ahead");
+        Assert.True(GameData.isStarted, "it races on");
+    }
 }

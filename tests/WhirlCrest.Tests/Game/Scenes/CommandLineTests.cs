@@ -60,6 +60,7 @@ public sealed class CommandLineTests
     [InlineData("--ads-auto-close 3601", "--ads-auto-close")]
     [InlineData("--fps-test 3", "--fps-test")]
     [InlineData("--bot 0", "0")]
+    [InlineData("--look level-maps", "--look")]
     public void A_bad_command_line_is_one_line_naming_the_culprit_and_exit_code_2(string line, string named)
     {
         var o = GameOptions.Parse(line.Split(' '));

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+using WhirlCrest.Engine;
 using WhirlCrest.StandIns;
 using Xunit;
 
@@ -50,5 +52,50 @@ public sealed class ReminderServiceTests : IDisposable
         Assert.Equal("[{\"id\":", File.ReadAllText(path + ".unreadable"));
         s.Schedule(R(4), -1);
         Assert.Empty(s.Scheduled);
+    }
+
+    [Fact]
+    public void In_the_save_store_reminders_outlive_a_restart_an_old_file_is_taken_over_once_and_a_damaged_value_is_kept_aside()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wc-reminder-store-" + Guid.NewGuid().ToString("N"));
+        StoragePaths.Override(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string legacy = Path.Combine(dir, ReminderService.FileName);
+            new ReminderService(legacy, () => now).Schedule(R(7), 3_600_000);
+
+            var s = ReminderService.InSaveStore(() => now, legacy);
+            Assert.Equal(new[] { 7 }, s.Scheduled.Select(r => r.id));
+            Assert.False(File.Exists(legacy));
+            s.Schedule(R(8), 7_200_000);
+            Restart();
+
+            now = now.AddHours(1.5);
+            var next = ReminderService.InSaveStore(() => now, legacy);
+            next.ShowDue();
+            Assert.Equal(new[] { 7 }, next.Shown.Select(r => r.id));
+            Restart();
+            Assert.Equal(new[] { 8 }, ReminderService.InSaveStore(() => now, legacy).Scheduled.Select(r => r.id));
+
+            PlayerPrefs.SetString(ReminderService.StoreKey, "[{\"id\":");
+            var damaged = ReminderService.InSaveStore(() => now, legacy);
+            Assert.Empty(damaged.Scheduled);
+            Assert.Equal("[{\"id\":", PlayerPrefs.GetString(ReminderService.UnreadableKey));
+            damaged.Schedule(R(9), 60_000);
+            Assert.Equal(new[] { 9 }, ReminderService.InSaveStore(() => now, legacy).Scheduled.Select(r => r.id));
+        }
+        finally
+        {
+            Restart();
+            StoragePaths.Override(null);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static void Restart()
+    {
+        PlayerPrefs.Close();
+        SqliteConnection.ClearAllPools();
     }
 }

@@ -111,7 +111,7 @@ public sealed class AudioHapticSettingsTests : IDisposable
         using var g = new GameLaunch();
         var audio = AudioManager.instance;
         var clips = NamedClips(audio).ToList();
-        Assert.Equal(23, clips.Count);
+        Assert.Equal(24, clips.Count);
         foreach (var (field, clip) in clips)
         {
             Assert.True(clip?.audioClip != null, field + " has no sound");

@@ -125,6 +125,49 @@ public sealed class ScreenLayoutTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_menu_buttons_leave_the_best_score_free_and_the_character_level_map_and_gift_buttons_fit(int width, int height)
+    {
+        Open(width, height, firstLaunch: false);
+        var best = f.fx.mainMenu.lbl_bestscore;
+        best.text = "最高纪录 99999米";
+        // The gift button as a due gift shows it.
+        Gift_Manager.instance.gift_Button.gameObject.SetActive(true);
+        f.host.Step();
+        var buttons = VisibleButtons();
+        foreach (var name in new[] { "Character Button", "Level Map Button", "Leaderboard Button", "Gift Button" })
+            Assert.Contains(buttons, b => b.name == name);
+        var problems = Problems(buttons);
+        // The text as drawn (centred in its wide box), not the box.
+        var box = best.rectTransform.screenRect;
+        float drawn = best.preferredWidth * box.width / best.rectTransform.rect.width;
+        var text = new Rect(box.x + (box.width - drawn) * 0.5f, box.y, drawn, box.height);
+        foreach (var b in buttons)
+            if (Overlap(text, b.rectTransform.screenRect)) problems.Add($"{b.name} covers \"{best.text}\"");
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_level_map_window_fits_the_window(int width, int height)
+    {
+        Open(width, height, firstLaunch: false);
+        Inventory_Manager.currentLevel = 12345;
+        var map = LevelMapWindow.instance;
+        f.Click(map.openButton);
+        Assert.True(map.isOpen);
+        var panel = map.root.GetComponentsInChildren<Image>().First(i => i.name == "Level Map Panel").rectTransform.screenRect;
+        Assert.True(panel.x >= 0 && panel.y >= 0 && panel.xMax <= width && panel.yMax <= height, $"the map's panel leaves the window: {panel.x:0},{panel.y:0} {panel.width:0}x{panel.height:0}");
+        Assert.Empty(Problems(map.root.GetComponentsInChildren<Button>()));
+        Inventory_Manager.currentLevel = 1;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
     public void After_a_run_the_upgrade_hint_points_at_the_shop_clear_of_its_cards_and_the_first_purchase_takes_it_away(int width, int height)
     {
         Open(width, height, firstLaunch: false);

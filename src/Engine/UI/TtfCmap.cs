@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace WhirlCrest.Desktop;
+namespace WhirlCrest.Engine;
 
 /// <summary>Reads which codepoints a TrueType font maps to a real glyph (its cmap formats 4 and 12).</summary>
 internal static class TtfCmap
@@ -11,7 +11,7 @@ internal static class TtfCmap
         try { return Parse(File.ReadAllBytes(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            WhirlCrest.Engine.Debug.LogWarning($"font {path}: character table unreadable ({e.Message}); no fallback glyphs");
+            Debug.LogWarning($"font {path}: character table unreadable ({e.Message}); no fallback glyphs");
             return null;
         }
     }

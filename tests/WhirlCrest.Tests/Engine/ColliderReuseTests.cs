@@ -1,0 +1,70 @@
+using WhirlCrest.Engine;
+using Xunit;
+using static WhirlCrest.Tests.Engine.PhysicsTestKit;
+
+namespace WhirlCrest.Tests.Engine;
+
+/// <summary>
+/// A static collider switched off and on again (as pooled track pieces and coins are) keeps its fixture when nothing
+/// about its shape changed; the solver must then run exactly as if its fixture had been built anew.
+/// </summary>
+public class ColliderReuseTests
+{
+    public enum Change { None, Moved, Resized }
+
+    /// <summary>
+    /// Balls rain on a floor of steps while one step is switched off and on again twice, perhaps moved or resized
+    /// while off; <paramref name="keep"/> says whether the world may keep its fixture. Returns the balls' poses bit
+    /// for bit, and whether the step came back with its old fixture.
+    /// </summary>
+    static (List<uint> poses, bool sameFixture) Rain(bool keep, Change change)
+    {
+        var steps = new List<BoxCollider2D>();
+        var host = Host(_ =>
+        {
+            for (int i = 0; i < 6; i++) steps.Add(Box("step", new Vector2(i * 1.1f, i * 0.15f), new Vector2(1f, 0.3f)));
+        });
+        PhysicsWorld2D.For(steps[0].gameObject.scene).keepSwitchedOff = keep;
+        var balls = new List<Rigidbody2D>();
+        object before = null, after = null;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame % 8 == 0 && balls.Count < 20) balls.Add(Ball("ball", new Vector2(0.6f + balls.Count % 5, 4f), radius: 0.18f));
+            if (frame == 60 || frame == 150)
+            {
+                var old = steps[2];
+                before = old.fixtures[0];
+                var at = change == Change.Moved ? new Vector2(2.5f, 0.1f) : (Vector2)old.transform.position;
+                old.gameObject.SetActive(false);
+                host.Step();
+                old.transform.position = at;
+                if (change == Change.Resized) old.size = new Vector2(1.3f, 0.3f);
+                old.gameObject.SetActive(true);
+                after = old.fixtures[0];
+            }
+            host.Step();
+        }
+        var bits = new List<uint>();
+        foreach (var rb in balls)
+        {
+            bits.Add(BitConverter.SingleToUInt32Bits(rb.position.x));
+            bits.Add(BitConverter.SingleToUInt32Bits(rb.position.y));
+            bits.Add(BitConverter.SingleToUInt32Bits(rb.rotation));
+        }
+        return (bits, ReferenceEquals(before, after));
+    }
+
+    [Theory]
+    [InlineData(Change.None)]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.Resized)]
+    public void A_collider_switched_off_and_on_plays_exactly_as_one_built_anew(Change change)
+    {
+        var kept = Rain(keep: true, change);
+        var rebuilt = Rain(keep: false, change);
+        Assert.Equal(rebuilt.poses, kept.poses);
+        Assert.False(rebuilt.sameFixture);
+        // Kept when the shape is the same; a resized step is built anew.
+        Assert.Equal(change != Change.Resized, kept.sameFixture);
+    }
+}
