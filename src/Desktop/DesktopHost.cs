@@ -45,12 +45,15 @@ internal sealed class DesktopHost
         Debug.InfoEnabled = options.Flag("verbose");
         using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RasteriserThreads.Apply();
         // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
         // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
         if (!OpenWindow(false)) return 2;
+        string renderer = GpuInfo.Renderer();
+        partialRedraw = GpuInfo.KeepsBackBuffer(renderer) && !options.Flag("full-redraw");
         if (!options.Flag("no-msaa"))
         {
-            if (GpuInfo.IsSoftware(GpuInfo.Renderer())) Console.Error.WriteLine("software renderer: drawing without multisampling");
+            if (GpuInfo.IsSoftware(renderer)) Console.Error.WriteLine("software renderer: drawing without multisampling");
             else
             {
                 Raylib.CloseWindow();
@@ -191,11 +194,44 @@ internal sealed class DesktopHost
     void Render()
     {
         var scene = SceneManager.current;
-        bool scaled = scaledWorld.Begin(Screen.width, Screen.height);
-        world.Draw(scene);
-        if (scaled) scaledWorld.End(Screen.width, Screen.height);
-        if (scene != null) UiRenderer.Draw(scene, Screen.width, Screen.height);
+        int w = Screen.width, h = Screen.height;
+        if (partialRedraw && !overlay && RenderScale.factor <= 1f && scene != null)
+        {
+            // The first frames draw everything; the rest only where something changed (a capture reads the
+            // kept frame, so it shows what the window shows).
+            damage.Begin(w, h, stats.frames < 2);
+            worldDamage.Note(scene, w, h, damage);
+            UiRenderer.Prepare(scene, w, h, damage);
+            damage.End();
+            if (damage.whole) DrawAll(scene, w, h);
+            else
+            {
+                for (int i = 0; i < damage.pieceCount; i++)
+                {
+                    UiRenderer.SetFrameClip(damage.Piece(i));
+                    world.Draw(scene);
+                    UiRenderer.Draw();
+                }
+                UiRenderer.SetFrameClip(null);
+            }
+            return;
+        }
+        UiRenderer.Prepare(scene, w, h);
+        DrawAll(scene, w, h);
     }
+
+    void DrawAll(Scene scene, int w, int h)
+    {
+        bool scaled = scaledWorld.Begin(w, h);
+        world.Draw(scene);
+        if (scaled) scaledWorld.End(w, h);
+        UiRenderer.Draw();
+    }
+
+    // Software renderers keep the back buffer over a swap: only what changed is drawn again.
+    bool partialRedraw;
+    readonly FrameDamage damage = new();
+    readonly WorldDamage worldDamage = new();
 
     // The drawable size: in fullscreen the window library keeps reporting the windowed size, while drawing
     // and the pointer already use the whole screen.

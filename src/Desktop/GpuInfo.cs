@@ -34,4 +34,12 @@ internal static class GpuInfo
             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Whether the back buffer still holds the last frame after a swap, so a frame may draw only what changed:
+    /// Mesa's software rasterisers on X11 present by copying it out (on Wayland they may swap buffers).
+    /// </summary>
+    public static bool KeepsBackBuffer(string renderer) =>
+        OperatingSystem.IsLinux() && renderer != null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
 }

@@ -34,6 +34,8 @@ internal sealed class UiFont : ITextMeasurer
     public Font outlineFont { get; private set; }
     OutlineAtlas growingMain;
     public int reloads { get; private set; }
+    /// <summary>Changes whenever drawn text may look different: a reload, or an outline atlas becoming ready.</summary>
+    public int look => reloads * 4 + (hasOutline ? 1 : 0) + (loaded ? 2 : 0);
     public double lastLoadMs { get; private set; }
 
     /// <summary>A main font and the fonts that draw, in order, the signs it lacks (missing files are left out).</summary>

@@ -25,46 +25,99 @@ internal static class UiRenderer
         // DejaVu Sans draws the signs Smiley Sans lacks; the emoji font the pictographs of the reminders (🚗💨🎁).
         font = new UiFont(path, UiFont.Locate("DejaVuSans.ttf"), UiFont.Locate(EmojiFontFile));
         FlatShader.Load();
+        CopyShader.Load();
         TextMeasure.measurer = font;
     }
 
-    public static void Draw(Scene scene, int screenWidth, int screenHeight)
+    static EventSystem prepared;
+
+    /// <summary>
+    /// Lays the scene's UI out for this frame's drawing and plans which runs are pasted from kept layers;
+    /// with <paramref name="damage"/>, marks where the UI changed since the last frame.
+    /// </summary>
+    public static void Prepare(Scene scene, int screenWidth, int screenHeight, FrameDamage damage = null)
     {
+        prepared = null;
         if (scene == null) return;
         if (font == null) Load();
-        if (scene != lastScene) { font.ForgetTexts(); lastScene = scene; }
+        if (scene != lastScene) { font.ForgetTexts(); cache.Reset(); lastScene = scene; damage?.Whole(); }
         var items = EventSystem.BuildDrawList(scene);
         for (int i = 0; i < items.Length; i++) if (items[i].text != null) font.Collect(items[i].text);
         font.Refresh();
+        // Runs of items that stayed the same are pasted from textures; the rest are drawn item by item.
+        cache.Plan(items, screenWidth, screenHeight, font.look, damage);
+        prepared = scene.GetService<EventSystem>();
+    }
 
+    /// <summary>Draws the UI prepared for this frame (again, for each part of the window being redrawn).</summary>
+    public static void Draw()
+    {
+        if (prepared == null) return;
+        var items = prepared.LastDrawList;
         hasClip = false;
+        var runs = cache.Runs;
+        int next = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            ref readonly var it = ref items[i];
-            SetClip(it.clipped, it.clip);
-            bool turned = MathF.Abs(it.rotation) > 0.01f;
-            Rectangle r;
-            if (turned)
+            if (next < runs.Count && runs[next].start == i)
             {
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(it.pivot.x, it.pivot.y, 0);
-                Rlgl.Rotatef(it.rotation, 0, 0, 1);
-                r = new Rectangle(-it.origin.x, -it.origin.y, it.rect.width, it.rect.height);
+                var (start, end) = runs[next++];
+                SetClip(false, default);
+                if (cache.Paste(items, start, end, drawRun)) { i = end - 1; continue; }
             }
-            else r = new Rectangle(it.rect.x, it.rect.y, it.rect.width, it.rect.height);
-
-            var col = UiShapes.ToRay(it.color);
-            bool flat = it.kind != UIDrawKind.Text && r.Width * r.Height >= FlatShader.MinArea && FlatShader.Begin();
-            switch (it.kind)
-            {
-                case UIDrawKind.Text: DrawText(in it, r, col); break;
-                case UIDrawKind.Image: UiShapes.Draw(it.sprite, r, col, it.image); break;
-                default: UiShapes.DrawPlain(it.sprite ?? "rect", r, col); break;
-            }
-            if (flat) FlatShader.End();
-            if (turned) Rlgl.PopMatrix();
+            DrawItem(in items[i]);
         }
         SetClip(false, default);
+    }
+
+    /// <summary>While set, everything the UI draws stays inside this window box (the part being redrawn).</summary>
+    static Rect? frameClip;
+
+    public static void SetFrameClip(Rect? box)
+    {
+        if (hasClip || frameClip != null) Raylib.EndScissorMode();
+        hasClip = false;
+        frameClip = box;
+        if (box is { } b) Scissor(b);
+    }
+
+    static readonly UiLayerCache cache = new();
+    static readonly UiLayerCache.RunDrawer drawRun = DrawRun;
+
+    static void DrawRun(ReadOnlySpan<UIDrawItem> run)
+    {
+        // A kept layer is drawn whole, whatever part of the window is being redrawn.
+        var saved = frameClip;
+        SetFrameClip(null);
+        for (int i = 0; i < run.Length; i++) DrawItem(in run[i]);
+        SetClip(false, default);
+        SetFrameClip(saved);
+    }
+
+    static void DrawItem(in UIDrawItem it)
+    {
+        SetClip(it.clipped, it.clip);
+        bool turned = MathF.Abs(it.rotation) > 0.01f;
+        Rectangle r;
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(it.pivot.x, it.pivot.y, 0);
+            Rlgl.Rotatef(it.rotation, 0, 0, 1);
+            r = new Rectangle(-it.origin.x, -it.origin.y, it.rect.width, it.rect.height);
+        }
+        else r = new Rectangle(it.rect.x, it.rect.y, it.rect.width, it.rect.height);
+
+        var col = UiShapes.ToRay(it.color);
+        bool flat = it.kind != UIDrawKind.Text && r.Width * r.Height >= FlatShader.MinArea && FlatShader.Begin();
+        switch (it.kind)
+        {
+            case UIDrawKind.Text: DrawText(in it, r, col); break;
+            case UIDrawKind.Image: UiShapes.Draw(it.sprite, r, col, it.image); break;
+            default: UiShapes.DrawPlain(it.sprite ?? "rect", r, col); break;
+        }
+        if (flat) FlatShader.End();
+        if (turned) Rlgl.PopMatrix();
     }
 
     static void DrawText(in UIDrawItem it, Rectangle r, Color col)
@@ -124,8 +177,12 @@ internal static class UiRenderer
         if (on == hasClip && (!on || r == clip)) return;
         if (hasClip) Raylib.EndScissorMode();
         hasClip = on; clip = r;
-        if (on) Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        if (on) Scissor(frameClip is { } f ? Rect.Intersect(r, f) : r);
+        else if (frameClip is { } f) Scissor(f);
     }
+
+    static void Scissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
 
     /// <summary>Narrows the scissor to a rectangle inside the current one (shapes that overdraw use it).</summary>
     internal static void PushScissor(Rectangle r)
@@ -143,14 +200,19 @@ internal static class UiRenderer
         var (on, r) = clipStack.Pop();
         if (hasClip) Raylib.EndScissorMode();
         hasClip = false;
-        SetClip(on, r);
+        if (on) SetClip(true, r);
+        else if (frameClip is { } f) Scissor(f);
     }
 
     public static void Unload()
     {
+        cache.Reset();
+        prepared = null;
+        frameClip = null;
         font?.Unload();
         font = null;
         FlatShader.Unload();
+        CopyShader.Unload();
         lastScene = null;
         TextMeasure.measurer = null;
     }

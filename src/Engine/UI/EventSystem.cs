@@ -235,6 +235,9 @@ public sealed class EventSystem
         return new ReadOnlySpan<UIDrawItem>(items, 0, itemCount);
     }
 
+    /// <summary>The items of the last <see cref="BuildDrawList()"/>, not laid out again (to paint them twice in a frame).</summary>
+    public ReadOnlySpan<UIDrawItem> LastDrawList => new(items, 0, itemCount);
+
     /// <summary>The draw list of a scene's UI (empty when it has none).</summary>
     public static ReadOnlySpan<UIDrawItem> BuildDrawList(Scene s)
     {

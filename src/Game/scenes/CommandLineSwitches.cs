@@ -49,6 +49,7 @@ public static class CommandLineSwitches
         CommandLineSwitch.Flag("overlay", "start with the F3 overlay shown"),
         CommandLineSwitch.Flag("plain-shading", "draw plain vertex colours"),
         CommandLineSwitch.Flag("no-msaa", "turn multisampling off"),
+        CommandLineSwitch.Flag("full-redraw", "draw the whole window every frame (a software renderer otherwise draws only what changed)"),
         CommandLineSwitch.Flag("ads-fail-load", "every ad load of the local ad network fails with a network error"),
         CommandLineSwitch.Flag("ads-no-fill", "every ad load of the local ad network finds no ad"),
         CommandLineSwitch.Choice("ads-consent-region", () => AdRegions, "the consent region the local ad network reports"),

@@ -1,0 +1,71 @@
+using WhirlCrest.Engine;
+
+namespace WhirlCrest.Desktop;
+
+/// <summary>
+/// The parts of the window that must be drawn again this frame: where something appeared, moved, changed
+/// or went away since the last frame. On a software renderer that keeps the back buffer over a swap, the
+/// rest of the window still holds the last frame, so drawing only these parts gives the same picture.
+/// </summary>
+internal sealed class FrameDamage
+{
+    /// <summary>Past this share of the window, one whole frame is cheaper than its pieces.</summary>
+    const float WholeShare = 0.6f;
+    /// <summary>Every piece repeats the frame's draw calls: a few at most.</summary>
+    const int MaxPieces = 3;
+
+    readonly List<Rect> pieces = new();
+    int width, height;
+
+    /// <summary>The whole window is to be drawn.</summary>
+    public bool whole { get; private set; }
+
+    /// <summary>Boxes to draw, not overlapping, when not <see cref="whole"/>; none when nothing changed.</summary>
+    public int pieceCount => pieces.Count;
+
+    public Rect Piece(int i) => pieces[i];
+
+    public void Begin(int screenWidth, int screenHeight, bool wholeFrame)
+    {
+        pieces.Clear();
+        width = screenWidth; height = screenHeight;
+        whole = wholeFrame;
+    }
+
+    public void Whole() => whole = true;
+
+    public void Add(Rect r)
+    {
+        if (whole || !(r.width > 0 && r.height > 0)) return;
+        // Two pixels round: anti-aliased and rounded edges.
+        float x0 = MathF.Max(0, MathF.Floor(r.x) - 2), y0 = MathF.Max(0, MathF.Floor(r.y) - 2);
+        float x1 = MathF.Min(width, MathF.Ceiling(r.xMax) + 2), y1 = MathF.Min(height, MathF.Ceiling(r.yMax) + 2);
+        if (x1 > x0 && y1 > y0) pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    /// <summary>Merges the boxes into a few and decides whether the whole window is cheaper.</summary>
+    public void End()
+    {
+        if (whole) { pieces.Clear(); return; }
+        UIDrawBounds.Merge(pieces);
+        while (pieces.Count > MaxPieces)
+        {
+            // Join the two whose joint box adds the least.
+            int ba = 0, bb = 1; float best = float.MaxValue;
+            for (int a = 0; a < pieces.Count; a++)
+                for (int b = a + 1; b < pieces.Count; b++)
+                {
+                    float extra = Area(UIDrawBounds.Union(pieces[a], pieces[b])) - Area(pieces[a]) - Area(pieces[b]);
+                    if (extra < best) { best = extra; ba = a; bb = b; }
+                }
+            pieces[ba] = UIDrawBounds.Union(pieces[ba], pieces[bb]);
+            pieces.RemoveAt(bb);
+            UIDrawBounds.Merge(pieces);
+        }
+        float area = 0;
+        foreach (var p in pieces) area += Area(p);
+        if (area > WholeShare * width * height) { whole = true; pieces.Clear(); }
+    }
+
+    static float Area(Rect r) => r.width * r.height;
+}
