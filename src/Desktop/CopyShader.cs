@@ -25,28 +25,10 @@ internal static class CopyShader
         void main() { finalColor = texture(texture0, uv); }
         """;
 
-    static Shader shader;
-    static bool ok;
+    static readonly OptionalShader shader = new(Vertex, Fragment, "copy shader unavailable; kept UI layers are pasted with the default one");
 
-    public static void Load()
-    {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        ok = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!ok) Console.Error.WriteLine("warning: copy shader unavailable; kept UI layers are pasted with the default one");
-    }
-
-    public static void Unload()
-    {
-        if (ok) Raylib.UnloadShader(shader);
-        ok = false;
-    }
-
-    public static bool Begin()
-    {
-        if (!ok) return false;
-        Raylib.BeginShaderMode(shader);
-        return true;
-    }
-
-    public static void End() => Raylib.EndShaderMode();
+    public static void Load() => shader.Load();
+    public static void Unload() => shader.Unload();
+    public static bool Begin() => shader.Begin();
+    public static void End() => shader.End();
 }

@@ -29,28 +29,10 @@ internal static class FlatShader
     /// <summary>Shapes at least this many pixels large are worth the batch break the shader switch costs.</summary>
     public const float MinArea = 20000f;
 
-    static Shader shader;
-    static bool ok;
+    static readonly OptionalShader shader = new(Vertex, Fragment, "flat UI shader unavailable; large shapes use the default one");
 
-    public static void Load()
-    {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        ok = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!ok) Console.Error.WriteLine("warning: flat UI shader unavailable; large shapes use the default one");
-    }
-
-    public static void Unload()
-    {
-        if (ok) Raylib.UnloadShader(shader);
-        ok = false;
-    }
-
-    public static bool Begin()
-    {
-        if (!ok) return false;
-        Raylib.BeginShaderMode(shader);
-        return true;
-    }
-
-    public static void End() => Raylib.EndShaderMode();
+    public static void Load() => shader.Load();
+    public static void Unload() => shader.Unload();
+    public static bool Begin() => shader.Begin();
+    public static void End() => shader.End();
 }

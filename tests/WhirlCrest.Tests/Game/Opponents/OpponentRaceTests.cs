@@ -8,13 +8,13 @@ namespace WhirlCrest.Tests.Game.Opponents;
 public sealed class OpponentRaceTests
 {
     /// <summary>An online race started from the menu with a short countdown.</summary>
-    static AI_Manager StartRace(GameSceneFixture game)
+    internal static AI_Manager StartRace(GameSceneFixture game, float countdownSpeed = 0.2f)
     {
         // The same race whatever ran before in this process.
         GameRandom.InitState(20261224);
         Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
         ModeSelector.instance.Update_Mode_GUI();
-        Countdown_Timer.instance.animationSpeed = 0.2f;
+        Countdown_Timer.instance.animationSpeed = countdownSpeed;
         game.Hold(true);
         Assert.True(game.RunUntil(() => GameData.isStarted, 5f), "the race should start");
         return AI_Manager.instance;
@@ -77,12 +77,7 @@ public sealed class RaceStallTests
     public void A_held_racer_getting_nowhere_is_set_on_the_track_ahead()
     {
         using var game = new WhirlCrest.Tests.Game.Run.GameSceneFixture();
-        GameRandom.InitState(20261224);
-        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
-        ModeSelector.instance.Update_Mode_GUI();
-        Countdown_Timer.instance.animationSpeed = 0.1f;
-        game.Hold(true);
-        Assert.True(game.RunUntil(() => GameData.isStarted, 5f));
+        OpponentRaceTests.StartRace(game, countdownSpeed: 0.1f);
         game.host.RunFor(1f);
         // A wall across the road just ahead: held against it, the car gets nowhere.
         var x = game.car.rb.position.x;
@@ -99,12 +94,7 @@ public sealed class RaceStallTests
     public void A_racer_resting_off_the_ground_and_let_go_is_set_on_the_track_ahead()
     {
         using var game = new WhirlCrest.Tests.Game.Run.GameSceneFixture();
-        GameRandom.InitState(20261224);
-        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
-        ModeSelector.instance.Update_Mode_GUI();
-        Countdown_Timer.instance.animationSpeed = 0.1f;
-        game.Hold(true);
-        Assert.True(game.RunUntil(() => GameData.isStarted, 5f));
+        OpponentRaceTests.StartRace(game, countdownSpeed: 0.1f);
         game.host.RunFor(1f);
         // Caught on something that is not track, with walls before and behind: no sensor meets the track, and
         // a player lets go as in the air.

@@ -8,16 +8,7 @@ namespace WhirlCrest.Tests.Game.Opponents;
 /// <summary>Racers that used to end up off the track or stuck for the rest of a race.</summary>
 public sealed class OpponentRescueTests
 {
-    static AI_Manager StartRace(GameSceneFixture game)
-    {
-        GameRandom.InitState(20261224);
-        Game_Manager.instance.mode_game = _GAMEMODE.MULTI_PLAYER;
-        ModeSelector.instance.Update_Mode_GUI();
-        Countdown_Timer.instance.animationSpeed = 0.2f;
-        game.Hold(true);
-        Assert.True(game.RunUntil(() => GameData.isStarted, 5f), "the race should start");
-        return AI_Manager.instance;
-    }
+    static AI_Manager StartRace(GameSceneFixture game) => OpponentRaceTests.StartRace(game);
 
     [Fact]
     public void A_boost_pad_pushes_an_opponent_once_however_many_of_its_colliders_meet_it()
