@@ -37,6 +37,8 @@ public sealed class Transform
     public int childCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
+    // The list itself, for the per-frame UI walk: indexing through the interface costs a dispatch per child.
+    internal List<Transform> ChildList => children;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag => gameObject.tag;
 
