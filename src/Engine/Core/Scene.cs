@@ -132,6 +132,7 @@ public sealed class Scene
     {
         if (c.isDestroyedFlag) return;
         c.isDestroyedFlag = true;
+        GameObject.structureVersion++;
         Invokes.CancelAll(c);
         Routines.StopAll(c);
         Leave(c);

@@ -50,6 +50,7 @@ public sealed class Transform
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
+        GameObject.structureVersion++;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
