@@ -112,6 +112,25 @@ public sealed class Transform
 
     public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
 
+    /// <summary>Sets <see cref="position"/> and then <see cref="rotation"/>, marking the children moved once rather than twice.</summary>
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        localPos = parentTransform == null ? worldPosition : parentTransform.InverseTransformPoint(worldPosition);
+        localRot = parentTransform == null ? worldRotation : Quaternion.Inverse(parentTransform.rotation) * worldRotation;
+        eulerValid = false;
+        MarkDirty();
+    }
+
+    /// <summary>Sets <see cref="localPosition"/> and then <see cref="localEulerAngles"/> with one walk over the children.</summary>
+    internal void SetLocalPositionAndEulerAngles(Vector3 position, Vector3 euler)
+    {
+        localPos = position;
+        localEuler = euler;
+        eulerValid = true;
+        localRot = Quaternion.Euler(euler);
+        MarkDirty();
+    }
+
     public Vector3 position
     {
         get { var m = localToWorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
