@@ -229,6 +229,7 @@ public sealed class Transform
     {
         worldDirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        // The walk over a moved object's whole subtree is among the hottest loops of a frame; nothing here edits the lists.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkDirty();
     }
 }
