@@ -16,6 +16,13 @@ public sealed class GameObject
     bool activeInHierarchyFlag;
     internal bool destroyed;
 
+    /// <summary>
+    /// Rises whenever an object changes parent or gains or loses a component, so answers drawn from the
+    /// hierarchy (is this canvas nested?) can be kept until it moves. Only ever compared for equality, and
+    /// objects outlive no scene in a way that makes an old value come back, so it is never reset.
+    /// </summary>
+    internal static int structureVersion;
+
     /// <summary>Creates an object in the active scene (the scene being built, or the one running).</summary>
     public GameObject(string name = "GameObject", Transform parent = null)
     {
@@ -80,6 +87,7 @@ public sealed class GameObject
     {
         c.Bind(this);
         components.Add(c);
+        structureVersion++;
         if (c is RectTransform rt) rectTransform ??= rt;
         scene.OnComponentAdded(c);
     }
@@ -87,6 +95,7 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
+        structureVersion++;
         if (c == rectTransform) rectTransform = GetComponent<RectTransform>();
     }
 

@@ -16,8 +16,10 @@ public sealed class Scene
 
     readonly List<GameObject> objects = new();
     readonly List<Component> pendingAwake = new();
-    readonly List<Component> pendingStart = new();
-    readonly List<Component> startBuffer = new();
+    List<Component> pendingStart = new();
+    List<Component> startBuffer = new();
+    // What pendingStart holds, so a join does not search the list (it holds every component still waiting to start).
+    HashSet<Component> pendingSet = new(ReferenceEqualityComparer.Instance);
     readonly HookList updates = new(), fixedUpdates = new(), lateUpdates = new(), appListeners = new();
     readonly List<(GameObject obj, float at)> timedDestroys = new();
     readonly List<GameObject> destroyQueue = new();
@@ -132,6 +134,7 @@ public sealed class Scene
     {
         if (c.isDestroyedFlag) return;
         c.isDestroyedFlag = true;
+        GameObject.structureVersion++;
         Invokes.CancelAll(c);
         Routines.StopAll(c);
         Leave(c);
@@ -148,7 +151,7 @@ public sealed class Scene
     void Join(Component c)
     {
         joinsSinceStarts = true;
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started && pendingSet.Add(c)) pendingStart.Add(c);
         if (c.hooks.update) updates.Add(c);
         if (c.hooks.fixedUpdate) fixedUpdates.Add(c);
         if (c.hooks.lateUpdate) lateUpdates.Add(c);
@@ -177,9 +180,10 @@ public sealed class Scene
         if (!joinsSinceStarts && pendingStart.Count == waitingStarts) return;
         while (pendingStart.Count > 0)
         {
+            // The lists trade places rather than copy: starts may queue more, into the emptied one.
             startBuffer.Clear();
-            startBuffer.AddRange(pendingStart);
-            pendingStart.Clear();
+            (startBuffer, pendingStart) = (pendingStart, startBuffer);
+            pendingSet.Clear();
             for (int i = 0; i < startBuffer.Count; i++)
             {
                 var c = startBuffer[i];
@@ -193,6 +197,8 @@ public sealed class Scene
         {
             pendingStart.AddRange(deferredStarts);
             deferredStarts.Clear();
+            // pendingStart was empty, so it now holds exactly the deferred set: the sets trade places too.
+            (pendingSet, deferredSet) = (deferredSet, pendingSet);
             deferredSet.Clear();
         }
         waitingStarts = pendingStart.Count;
@@ -201,7 +207,7 @@ public sealed class Scene
 
     // Components queued to start that were switched off first; they start once they are back on.
     readonly List<Component> deferredStarts = new();
-    readonly HashSet<Component> deferredSet = new(ReferenceEqualityComparer.Instance);
+    HashSet<Component> deferredSet = new(ReferenceEqualityComparer.Instance);
     bool joinsSinceStarts;
     int waitingStarts;
     void Defer(Component c) { if (deferredSet.Add(c)) deferredStarts.Add(c); }

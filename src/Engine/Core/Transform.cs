@@ -37,6 +37,8 @@ public sealed class Transform
     public int childCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
+    // The list itself, for the per-frame UI walk: indexing through the interface costs a dispatch per child.
+    internal List<Transform> ChildList => children;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag => gameObject.tag;
 
@@ -48,6 +50,7 @@ public sealed class Transform
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
+        GameObject.structureVersion++;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
@@ -108,6 +111,25 @@ public sealed class Transform
     }
 
     public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+
+    /// <summary>Sets <see cref="position"/> and then <see cref="rotation"/>, marking the children moved once rather than twice.</summary>
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        localPos = parentTransform == null ? worldPosition : parentTransform.InverseTransformPoint(worldPosition);
+        localRot = parentTransform == null ? worldRotation : Quaternion.Inverse(parentTransform.rotation) * worldRotation;
+        eulerValid = false;
+        MarkDirty();
+    }
+
+    /// <summary>Sets <see cref="localPosition"/> and then <see cref="localEulerAngles"/> with one walk over the children.</summary>
+    internal void SetLocalPositionAndEulerAngles(Vector3 position, Vector3 euler)
+    {
+        localPos = position;
+        localEuler = euler;
+        eulerValid = true;
+        localRot = Quaternion.Euler(euler);
+        MarkDirty();
+    }
 
     public Vector3 position
     {
@@ -207,6 +229,7 @@ public sealed class Transform
     {
         worldDirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        // The walk over a moved object's whole subtree is among the hottest loops of a frame; nothing here edits the lists.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkDirty();
     }
 }

@@ -139,6 +139,8 @@ internal sealed class ContactTracker
                     for (int ch = 0; ch < shape.ChildCount; ch++)
                     {
                         shape.ComputeAABB(out probeBox, ref probeXf, ch);
+                        if (shapes == shapeBoxes.Length) Array.Resize(ref shapeBoxes, shapes * 2);
+                        shapeBoxes[shapes] = probeBox;
                         if (shapes++ == 0) all = probeBox;
                         else all.Combine(ref probeBox);
                     }
@@ -150,6 +152,7 @@ internal sealed class ContactTracker
             gatherBody = b;
             broadPhase.Query(gatherCallback, ref all);
             if (gathered.Count == 0) continue;
+            int shapeIndex = 0;
             for (int c = 0; c < list.Count; c++)
             {
                 var fixtures = list[c].fixtures;
@@ -158,7 +161,8 @@ internal sealed class ContactTracker
                     probe = fixtures[f];
                     for (probeChild = 0; probeChild < probe.Shape.ChildCount; probeChild++)
                     {
-                        probe.Shape.ComputeAABB(out probeBox, ref probeXf, probeChild);
+                        // The boxes of the first pass, in the same order: nothing moved in between.
+                        probeBox = shapeBoxes[shapeIndex++];
                         // A solid shape only meets triggers; the report would turn the other entries away at once.
                         bool solid = !probe.IsSensor;
                         if (solid && gatheredTriggers == 0) continue;
@@ -185,6 +189,7 @@ internal sealed class ContactTracker
     }
 
     readonly List<Gathered> gathered = new();
+    AABB[] shapeBoxes = new AABB[16];
     int gatheredTriggers;
     Body gatherBody;
     BroadPhaseQueryCallback gatherCallback;

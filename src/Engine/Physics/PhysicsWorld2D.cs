@@ -355,9 +355,12 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         if (t.parent == null)
         {
             var lp = t.localPosition;
-            if (lp.x != b.Position.X || lp.y != b.Position.Y) t.localPosition = new Vector3(b.Position.X, b.Position.Y, lp.z);
+            bool moved = lp.x != b.Position.X || lp.y != b.Position.Y;
             var e = t.localEulerAngles;
-            if (e.z != deg) t.localEulerAngles = new Vector3(e.x, e.y, deg);
+            // A moving body usually turns too: one walk over its children for both.
+            if (moved && e.z != deg) t.SetLocalPositionAndEulerAngles(new Vector3(b.Position.X, b.Position.Y, lp.z), new Vector3(e.x, e.y, deg));
+            else if (moved) t.localPosition = new Vector3(b.Position.X, b.Position.Y, lp.z);
+            else if (e.z != deg) t.localEulerAngles = new Vector3(e.x, e.y, deg);
         }
         else
         {

@@ -65,10 +65,17 @@ public sealed class Canvas : Component
     {
         get
         {
-            for (var p = transform.parent; p != null; p = p.parent) if (p.gameObject.GetComponent<Canvas>() != null) return false;
-            return true;
+            // Asked for every canvas every frame; the walk's component searches are kept until the hierarchy changes.
+            if (rootCheckedAt == GameObject.structureVersion) return isRoot;
+            isRoot = true;
+            for (var p = transform.parent; p != null; p = p.parent) if (p.gameObject.GetComponent<Canvas>() != null) { isRoot = false; break; }
+            rootCheckedAt = GameObject.structureVersion;
+            return isRoot;
         }
     }
+
+    int rootCheckedAt = -1;
+    bool isRoot;
 
     /// <summary>Canvas units → window pixels (origin top-left, y down), for a canvas whose rect is centred on its pivot.</summary>
     internal UIMatrix ScreenMatrix()

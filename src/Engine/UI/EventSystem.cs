@@ -157,7 +157,7 @@ public sealed class EventSystem
             }
         }
 
-        var kids = t.Children;
+        var kids = t.ChildList;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i], m, r, alpha, blocks, clipped, clip, false);
 
         if (emit && rt != null && rt.inputField != null && rt.inputField.isActiveAndEnabled && rt.inputField.caretVisible)

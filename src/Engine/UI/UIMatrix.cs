@@ -12,6 +12,8 @@ public readonly struct UIMatrix
     /// <summary>Scale, then turn counter-clockwise by <paramref name="degrees"/>, then move.</summary>
     public static UIMatrix TRS(float x, float y, float degrees, float sx, float sy)
     {
+        // Most UI is not turned: skip the trigonometry (sin of ±0 is ±0, so the zeros keep their sign).
+        if (degrees == 0f) return new UIMatrix(sx, degrees * sx, -degrees * sy, sy, x, y);
         float r = degrees * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
         return new UIMatrix(cos * sx, sin * sx, -sin * sy, cos * sy, x, y);
     }

@@ -40,8 +40,7 @@ public sealed class SceneryRig : Component
         var cam = view.transform;
         var pos = cam.position;
         var t = transform;
-        t.position = pos;
-        t.rotation = cam.rotation;
+        t.SetPositionAndRotation(pos, cam.rotation);
         float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
         float dt = Time.deltaTime;
         for (int i = 0; i < strips.Length; i++) strips[i].Follow(pos.x, pos.y, startY, aspect, dt);
