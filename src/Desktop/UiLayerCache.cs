@@ -110,6 +110,10 @@ internal sealed class UiLayerCache
         if (damage != null)
             foreach (var (_, t) in tracks) if (t.seen == frame - 1) damage.Add(t.box);
         if (frame % 600 == 0) Forget();
+        // Where the window keeps its back buffer and only changed parts are drawn, steady items are not drawn, and
+        // pasting or repainting kept textures in every redrawn piece costs more than drawing the items there
+        // (the menu: 1.0–1.2 cores with kept layers, 0.5–0.6 without; a race's main thread 10 ms against 4).
+        if (damage != null) return;
 
         for (int i = 0; i < items.Length;)
         {
