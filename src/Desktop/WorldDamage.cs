@@ -80,10 +80,7 @@ internal sealed class WorldDamage
             var mesh = r.drawnMesh;
             if (mesh == null) continue;
             var m = r.transform.localToWorldMatrix;
-            mesh.GetBounds(out var bmin, out var bmax);
-            EVector3 centre = NVector3.Transform((bmin + bmax) * 0.5f, m);
-            var h = (bmax - bmin) * 0.5f;
-            if (!culler.Visible(centre, h.magnitude * MaxScale(m))) continue;
+            if (!MeshCulling.Visible(in culler, mesh, m, out var bmin, out var bmax, out _)) continue;
             var mat = r.sharedMaterial;
             ref var s = ref Touch(r, m, mesh, mesh.version, mat, mat?.version ?? 0, default, damage, out bool changed);
             if (changed) Place(ref s, BoxOf(bmin, bmax, m), damage);
@@ -165,12 +162,6 @@ internal sealed class WorldDamage
     void Forget() => seen.Clear();
 
     static NVector3 Gpu(EVector3 v) => new(v.x, v.y, -v.z);
-
-    static float MaxScale(Matrix4x4 m)
-    {
-        float sx = new NVector3(m.M11, m.M12, m.M13).Length(), sy = new NVector3(m.M21, m.M22, m.M23).Length(), sz = new NVector3(m.M31, m.M32, m.M33).Length();
-        return MathF.Max(sx, MathF.Max(sy, sz));
-    }
 
     void SetupProjection(Camera cam)
     {

@@ -137,9 +137,7 @@ internal sealed unsafe class WorldRenderer
             var mesh = r.drawnMesh;
             if (mesh == null) continue;
             var m = r.transform.localToWorldMatrix;
-            mesh.GetBounds(out var bmin, out var bmax);
-            EVector3 centre = NVector3.Transform((bmin + bmax) * 0.5f, m);
-            if (!culler.Visible(centre, BoundingRadius(bmin, bmax, m))) { culledMeshes++; continue; }
+            if (!MeshCulling.Visible(in culler, mesh, m, out _, out _, out var centre)) { culledMeshes++; continue; }
             var mat = r.sharedMaterial;
             if (mat != null && mat.tint.a < 0.999f)
             {
@@ -175,14 +173,6 @@ internal sealed unsafe class WorldRenderer
     }
 
     /// <summary>Radius of a sphere holding the local box (min, max) once transformed by <paramref name="m"/>.</summary>
-    static float BoundingRadius(EVector3 min, EVector3 max, Matrix4x4 m)
-    {
-        var h = (max - min) * 0.5f;
-        // The box's half-diagonal stretched by the largest axis scale of the transform.
-        float sx = new NVector3(m.M11, m.M12, m.M13).Length(), sy = new NVector3(m.M21, m.M22, m.M23).Length(), sz = new NVector3(m.M31, m.M32, m.M33).Length();
-        return h.magnitude * MathF.Max(sx, MathF.Max(sy, sz));
-    }
-
     void SetMaterialUniforms(WhirlCrest.Engine.Material mat, MeshCache.Entry entry)
     {
         var tint = mat != null ? mat.tint : EColor.white;

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using WhirlCrest.Engine;
 using WhirlCrest.Game;
 using Xunit;
@@ -9,15 +8,7 @@ public sealed class CharacterBotSessionTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "wc-charbot-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        PlayerPrefs.Close();
-        SqliteConnection.ClearAllPools();
-        StoragePaths.Override(null);
-        GameApp.Boot(new GameOptions());
-        Debug.InfoEnabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => EconomyBotSessionTests.EndSession(dir);
 
     [Fact]
     public void The_bot_earns_buys_and_drives_several_kinds_and_the_report_says_so()

@@ -10,7 +10,10 @@ public sealed class EconomyBotSessionTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "wc-ecobot-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
+    public void Dispose() => EndSession(dir);
+
+    /// <summary>Closes a bot session's store, boots the defaults again and removes its data folder.</summary>
+    internal static void EndSession(string dir)
     {
         PlayerPrefs.Close();
         SqliteConnection.ClearAllPools();
