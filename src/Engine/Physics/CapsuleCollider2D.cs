@@ -16,6 +16,8 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 size { get => sizeValue; set { sizeValue = value; ShapeChanged(); } }
     public CapsuleDirection2D direction { get => directionValue; set { directionValue = value; ShapeChanged(); } }
 
+    public override int shapeCount => 3;
+
     internal override void BuildShapes(in N.Matrix4x4 toBody, List<Shape> into)
     {
         float w = MathF.Abs(sizeValue.x), h = MathF.Abs(sizeValue.y);

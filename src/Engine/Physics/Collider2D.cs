@@ -150,6 +150,9 @@ public abstract class Collider2D : Component
         f.Restitution = material?.bounciness ?? 0f;
     }
 
+    /// <summary>Most solver shapes (broad-phase entries) this collider makes: a chain one per edge.</summary>
+    public virtual int shapeCount => 1;
+
     /// <summary>Adds this collider's shapes, mapped into the host body's frame by <paramref name="toBody"/>.</summary>
     internal abstract void BuildShapes(in N.Matrix4x4 toBody, List<Shape> into);
 

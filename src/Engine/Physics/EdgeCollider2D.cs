@@ -16,6 +16,7 @@ public sealed class EdgeCollider2D : Collider2D
     public Vector2[] points { get => pointsValue; set { pointsValue = value ?? Array.Empty<Vector2>(); ShapeChanged(); } }
     public int pointCount => pointsValue.Length;
     public int edgeCount => Math.Max(0, pointsValue.Length - 1);
+    public override int shapeCount => edgeCount;
     public float edgeRadius { get => edgeRadiusValue; set { edgeRadiusValue = value; ShapeChanged(); } }
 
     internal override void BuildShapes(in N.Matrix4x4 toBody, List<Shape> into)

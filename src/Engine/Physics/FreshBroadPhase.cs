@@ -21,6 +21,13 @@ static class FreshBroadPhase
     static readonly MethodInfo allocate = treeType?.GetMethod("AllocateNode", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
     static readonly MethodInfo free = treeType?.GetMethod("FreeNode", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
     static readonly BroadphaseDelegate noPairs = static (a, b) => { };
+    static readonly Type phaseType = treeField?.DeclaringType;
+    static readonly FieldInfo pairBufferField = phaseType?.GetField("_pairBuffer", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo pairCapacityField = phaseType?.GetField("_pairCapacity", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo pairCountField = phaseType?.GetField("_pairCount", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo moveBufferField = phaseType?.GetField("_moveBuffer", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo moveCapacityField = phaseType?.GetField("_moveCapacity", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo moveCountField = phaseType?.GetField("_moveCount", BindingFlags.Instance | BindingFlags.NonPublic);
 
     static FieldInfo Find(Type t, string name)
     {
@@ -45,5 +52,45 @@ static class FreshBroadPhase
         // Freed from the top down, the free list runs 0, 1, 2, ... as in a new tree.
         for (int i = capacity - 1; i >= 0; i--) give(i);
         return (int)capacityField.GetValue(tree) == capacity ? bp : null;
+    }
+
+    /// <summary>
+    /// Grows the broad phase's arrays now to hold <paramref name="nodes"/> tree nodes, <paramref name="pairs"/>
+    /// pairs and <paramref name="moves"/> moved proxies, instead of doubling them as play fills them. Nodes are
+    /// taken until the tree has grown and given back in reverse, so its free list gives out the same ids in the same
+    /// order as the growing tree would. False when the library's insides are not as expected (nothing changed).
+    /// </summary>
+    public static bool Reserve(World world, int nodes, int pairs, int moves)
+    {
+        if (world.ContactManager.BroadPhase is not DynamicTreeBroadPhase bp) return false;
+        if (capacityField == null || allocate == null || free == null || pairBufferField == null || pairCapacityField == null
+            || pairCountField == null || moveBufferField == null || moveCapacityField == null || moveCountField == null) return false;
+        var tree = treeField.GetValue(bp);
+        if (tree == null) return false;
+        if ((int)capacityField.GetValue(tree) < nodes)
+        {
+            var take = allocate.CreateDelegate<Func<int>>(tree);
+            var give = free.CreateDelegate<Action<int>>(tree);
+            var taken = new List<int>();
+            while ((int)capacityField.GetValue(tree) < nodes) taken.Add(take());
+            for (int i = taken.Count - 1; i >= 0; i--) give(taken[i]);
+        }
+        if ((int)pairCapacityField.GetValue(bp) < pairs)
+        {
+            // The pair type is the library's own.
+            var old = (Array)pairBufferField.GetValue(bp);
+            var grown = Array.CreateInstance(old.GetType().GetElementType(), pairs);
+            Array.Copy(old, grown, (int)pairCountField.GetValue(bp));
+            pairBufferField.SetValue(bp, grown);
+            pairCapacityField.SetValue(bp, pairs);
+        }
+        if ((int)moveCapacityField.GetValue(bp) < moves)
+        {
+            var grown = new int[moves];
+            Array.Copy((int[])moveBufferField.GetValue(bp), grown, (int)moveCountField.GetValue(bp));
+            moveBufferField.SetValue(bp, grown);
+            moveCapacityField.SetValue(bp, moves);
+        }
+        return true;
     }
 }

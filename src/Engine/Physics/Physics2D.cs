@@ -35,8 +35,11 @@ public static class Physics2D
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "Layers are 0..31.");
+        int wasA = collisionMasks[a], wasB = collisionMasks[b];
         if (ignore) { collisionMasks[a] &= ~(1 << b); collisionMasks[b] &= ~(1 << a); }
         else { collisionMasks[a] |= 1 << b; collisionMasks[b] |= 1 << a; }
+        // Unchanged masks leave every pair's verdict as it was (layers are set before colliders join): no pair is asked again.
+        if (collisionMasks[a] == wasA && collisionMasks[b] == wasB) return;
         Scene.Active?.GetService<PhysicsWorld2D>()?.RefilterAll();
     }
 

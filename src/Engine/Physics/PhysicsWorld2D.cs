@@ -89,6 +89,22 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         jointsDirty = true;
     }
 
+    // A world rebuilt at once moves every proxy, and each finds its neighbours (a chain's edges overlap theirs):
+    // the pairs found then, per proxy, measured on the game's tracks.
+    const int PairsPerProxy = 16;
+
+    /// <summary>
+    /// Makes room now for <paramref name="shapes"/> solver shapes in the world at once (see
+    /// <see cref="Collider2D.shapeCount"/>), so a world filled during play grows none of its arrays then. The solver
+    /// runs exactly as without it.
+    /// </summary>
+    public void Reserve(int shapes)
+    {
+        if (disposed || shapes <= 0) return;
+        // A tree of n leaves has 2n - 1 nodes.
+        FreshBroadPhase.Reserve(world, 2 * shapes, PairsPerProxy * shapes, shapes);
+    }
+
     static bool Filter(Fixture a, Fixture b)
     {
         // Triggers are found by the contact tracker's own overlap pass, not by the solver.

@@ -17,6 +17,10 @@ public sealed class Path_Manager : Component
     public static float AI_PATH_OFFSET = 4.25f;
     public static int NUMBER_OF_LANES = 8;
     public static int NUMBER_INSTANCE_PART_POOL = 23;
+    /// <summary>Segments on the track at once in single-player mode (a race keeps every segment it laid).</summary>
+    public const int SinglePlayerPool = 4;
+    // Solver shapes beside the track's: the vehicles, detectors and checkpoints.
+    const int OtherShapes = 512;
 
     public bool isTestMode;
     public GameObject singleLane_Checkpoint_Setup, multilane_Checkpoint_Setup, dual_Checkpoint_Setup;
@@ -58,6 +62,23 @@ public sealed class Path_Manager : Component
         if (!isTestMode)
             for (int i = 0; i < parts.Length; i++) parts[i].transform.localPosition = new Vector3(0, 5000 + 100 * i, 1000 + 100 * i);
         Generate_Pool();
+        if (!isTestMode) ReservePhysics();
+    }
+
+    /// <summary>
+    /// Sizes the physics world for the most track it will hold at once, now while the scene is built, rather than
+    /// growing it as segments are laid during play: the largest segments a single-player track shows together,
+    /// or every segment in a race.
+    /// </summary>
+    void ReservePhysics()
+    {
+        var shapes = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            foreach (var c in parts[i].GetComponentsInChildren<Collider2D>(true)) shapes[i] += c.shapeCount;
+        Array.Sort(shapes);
+        int most = TrackLinks.MultiPlayer ? parts.Length : Math.Min(SinglePlayerPool, parts.Length), total = OtherShapes;
+        for (int i = 0; i < most; i++) total += shapes[shapes.Length - 1 - i];
+        PhysicsWorld2D.For(gameObject.scene).Reserve(total);
     }
 
     public override void Start()
@@ -87,7 +108,7 @@ public sealed class Path_Manager : Component
     {
         if (isTestMode || parts.Length == 0) return;
         Refresh_CheckPoint_Position();
-        if (!TrackLinks.MultiPlayer) { multiAllowedCounter = 0; NUMBER_INSTANCE_PART_POOL = 4; }
+        if (!TrackLinks.MultiPlayer) { multiAllowedCounter = 0; NUMBER_INSTANCE_PART_POOL = SinglePlayerPool; }
         else { multiAllowedCounter = 12; NUMBER_INSTANCE_PART_POOL = 23; }
         boosterIndex = 1;
         partIndex = 0;
