@@ -54,7 +54,7 @@ public sealed class RunRecording
     /// <summary>Frames the run took, from its first press to its end (or to the exit for an unfinished run).</summary>
     public int frames;
     /// <summary>Each frame's length in seconds (the host's frame, 1/60 s headless; a window's frames vary).</summary>
-    public List<float> frameSeconds = new();
+    public FrameLengths frameSeconds = new();
     /// <summary>Frames at which the hold changed, starting from released: press, release, press, ...</summary>
     public List<int> holdChanges = new();
     public List<(int frame, string button)> clicks = new();
@@ -114,12 +114,10 @@ public sealed class RunRecording
         sb.Append("frames ").Append(frames.ToString(inv)).Append('\n');
         sb.Append("dts");
         // Runs of equal lengths: "bits*count".
-        for (int i = 0; i < frameSeconds.Count;)
+        for (int i = 0; i < frameSeconds.RunCount; i++)
         {
-            int j = i;
-            while (j < frameSeconds.Count && frameSeconds[j] == frameSeconds[i]) j++;
-            sb.Append(inv, $" {BitConverter.SingleToUInt32Bits(frameSeconds[i]):x8}*{j - i}");
-            i = j;
+            var (seconds, count) = frameSeconds.Run(i);
+            sb.Append(inv, $" {BitConverter.SingleToUInt32Bits(seconds):x8}*{count}");
         }
         sb.Append('\n');
         sb.Append("holds");
@@ -322,7 +320,7 @@ public sealed class RunRecording
                         float dt = FromBits(run[..star], i, 1f);
                         int count = Int(run[(star + 1)..], i, 1, r.frames - r.frameSeconds.Count);
                         if (!(dt > 0f)) throw new RecordingError($"line {i + 1}: a frame cannot last {dt} s");
-                        for (int k = 0; k < count; k++) r.frameSeconds.Add(dt);
+                        r.frameSeconds.Add(dt, count);
                     }
                     break;
                 case "holds":

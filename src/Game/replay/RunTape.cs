@@ -137,9 +137,8 @@ public sealed class RunTape : Component
             continuesUsed = Continue_Manager.TotalContinueCounter,
         };
         // Sized like the last run (the first like a minute's run): a run of minutes would otherwise regrow its
-        // lists a dozen times.
+        // list a dozen times.
         int frames = lastEnded != null ? lastEnded.frameSeconds.Count : FirstRunFrames;
-        current.frameSeconds.Capacity = frames + 64;
         current.poses.Capacity = frames / RunRecording.PoseEvery + 16;
         GhostRun.instance?.OnRunStart(car);
     }

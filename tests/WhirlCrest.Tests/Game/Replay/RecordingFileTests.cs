@@ -39,6 +39,22 @@ public sealed class RecordingFileTests : IDisposable
         Assert.Equal(new[] { true, true, false, true, true, false }, new[] { 0, 9, 10, 40, 299, 300 }.Select(f => r.HeldAt(f, ref cursor)).ToArray());
     }
 
+    [Fact]
+    public void Frame_lengths_that_vary_read_back_frame_by_frame_in_order_and_after_a_jump_back()
+    {
+        // A window's frames: runs of equal lengths broken by odd ones, as the file writes them.
+        var lengths = new List<float>();
+        for (int i = 0; i < 900; i++) lengths.Add(i % 97 == 5 ? 0.0331f : i % 13 < 7 ? 1f / 60f : 0.0168f + i * 1e-7f);
+        var r = Sample();
+        foreach (var dt in lengths) r.frameSeconds.Add(dt);
+        var back = RunRecording.Parse(r.ToText());
+        Assert.Equal(r.ToText(), back.ToText());
+        Assert.Equal(lengths.Count, back.frameSeconds.Count);
+        Assert.Equal(lengths, Enumerable.Range(0, lengths.Count).Select(f => back.frameSeconds[f]));
+        Assert.Equal(new[] { lengths[5], lengths[899], lengths[0], lengths[450] }, new[] { 5, 899, 0, 450 }.Select(f => back.frameSeconds[f]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => back.frameSeconds[900]);
+    }
+
     /// <summary>Re-signs edited text, so a test reaches the checks behind the checksum.</summary>
     static string Signed(string body) => body + "check " + RunRecording.Checksum(body) + "\n";
 
