@@ -18,6 +18,10 @@ public sealed class InvokeScheduler
 
     readonly List<Entry> entries = new();
     readonly List<Entry> firing = new();
+    // Entries done with, kept with their call: a component cancels and schedules the same call again and again
+    // (a pickup every few frames). Filled only outside a tick, when no entry can still be among those firing.
+    readonly List<Entry> spare = new();
+    bool ticking;
     static readonly ConcurrentDictionary<(Type, string), MethodInfo> methods = new();
 
     internal void Schedule(Component target, string method, float delay, float repeat)
@@ -29,20 +33,53 @@ public sealed class InvokeScheduler
             Debug.LogWarning($"Invoke: {target.GetType().Name} has no method \"{method}\"");
             return;
         }
-        var call = (Action)mi.CreateDelegate(typeof(Action), target);
-        entries.Add(new Entry { target = target, method = method, call = call, due = Time.time + MathF.Max(0f, delay), repeat = repeat });
+        var entry = Reuse(target, method) ?? new Entry();
+        if (entry.call == null || entry.target != target || entry.method != method) entry.call = (Action)mi.CreateDelegate(typeof(Action), target);
+        entry.target = target;
+        entry.method = method;
+        entry.due = Time.time + MathF.Max(0f, delay);
+        entry.repeat = repeat;
+        entry.cancelled = false;
+        entries.Add(entry);
+    }
+
+    /// <summary>A spare entry, the one last used for this very call when there is one.</summary>
+    Entry Reuse(Component target, string method)
+    {
+        int n = spare.Count;
+        if (n == 0) return null;
+        int at = n - 1;
+        for (int i = n - 1; i >= 0; i--)
+            if (spare[i].target == target && spare[i].method == method) { at = i; break; }
+        var e = spare[at];
+        spare[at] = spare[n - 1];
+        spare.RemoveAt(n - 1);
+        return e;
+    }
+
+    /// <summary>Drops the cancelled entries, keeping their order and the rest's.</summary>
+    void RemoveCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.cancelled) { entries[kept++] = e; continue; }
+            if (!ticking && !e.target.isDestroyed) spare.Add(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     internal void Cancel(Component target, string method)
     {
         foreach (var e in entries) if (e.target == target && e.method == method) e.cancelled = true;
-        entries.RemoveAll(e => e.cancelled);
+        RemoveCancelled();
     }
 
     internal void CancelAll(Component target)
     {
         foreach (var e in entries) if (e.target == target) e.cancelled = true;
-        entries.RemoveAll(e => e.cancelled);
+        RemoveCancelled();
     }
 
     internal bool IsPending(Component target, string method)
@@ -62,13 +99,18 @@ public sealed class InvokeScheduler
         if (firing.Count == 0) return;
         // Earliest first, so two calls due in one frame keep their order.
         firing.Sort(static (a, b) => a.due.CompareTo(b.due));
-        foreach (var e in firing)
+        ticking = true;
+        try
         {
-            if (e.cancelled || e.target.isDestroyed) { e.cancelled = true; continue; }
-            if (e.repeat > 0f) e.due += e.repeat; else e.cancelled = true;
-            try { e.call(); } catch (Exception ex) { Debug.LogException(ex); }
+            foreach (var e in firing)
+            {
+                if (e.cancelled || e.target.isDestroyed) { e.cancelled = true; continue; }
+                if (e.repeat > 0f) e.due += e.repeat; else e.cancelled = true;
+                try { e.call(); } catch (Exception ex) { Debug.LogException(ex); }
+            }
         }
-        entries.RemoveAll(static e => e.cancelled);
+        finally { ticking = false; }
         firing.Clear();
+        RemoveCancelled();
     }
 }

@@ -18,6 +18,8 @@ public class SceneHooksTests
         public override void Update() => log.Add($"update {name}");
         public override void OnDisable() => log.Add($"disable {name}");
         public void Ping() => log.Add($"ping {name} t={Time.time:0.00}");
+        // Cancels the peer's pending call and asks for one of its own, from inside a delayed call.
+        public void CancelPeer() { peer.CancelInvoke(nameof(Ping)); Invoke(nameof(Ping), 0.5f); }
     }
 
     [Fact]
@@ -128,6 +130,27 @@ public class SceneHooksTests
         p.CancelInvoke(nameof(Probe.Ping));
         host.RunFor(1f);
         Assert.DoesNotContain(log, l => l.StartsWith("ping"));
+    }
+
+    [Fact]
+    public void A_delayed_call_made_after_others_were_cancelled_fires_once_for_its_own_object_at_its_own_time()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        Probe a = null, b = null;
+        host.Load(s => { a = new GameObject("a").AddComponent<Probe>(); b = new GameObject("b").AddComponent<Probe>(); });
+        a.peer = b;
+        a.Invoke(nameof(Probe.Ping), 0.1f);
+        a.CancelInvoke(nameof(Probe.Ping));
+        // Due in the same frame: a's call cancels b's, which comes after it among the calls firing then.
+        a.Invoke(nameof(Probe.CancelPeer), 0.2f);
+        b.Invoke(nameof(Probe.Ping), 0.2f);
+        host.RunFor(1f);
+        var pings = log.Where(l => l.StartsWith("ping")).ToList();
+        Assert.Single(pings);
+        Assert.StartsWith("ping a t=", pings[0]);
+        float at = float.Parse(pings[0]["ping a t=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at, 0.69f, 0.75f);
     }
 
     [Fact]
