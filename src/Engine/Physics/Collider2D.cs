@@ -30,6 +30,8 @@ public abstract class Collider2D : Component
     // back if it is switched on again unchanged.
     internal Fixture parkedFixture;
     internal N.Matrix4x4 parkedRelative;
+    // ... and the static body it stood on, emptied and out of any world, to stand on again.
+    internal Body parkedBody;
 
     /// <summary>A trigger reports overlaps but does not push; may be switched at any time.</summary>
     public bool isTrigger

@@ -73,6 +73,15 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         var loose = new List<Collider2D>(statics);
         foreach (var rb in bodies) loose.AddRange(rb.colliders);
         foreach (var j in joints) j.joint = null;
+        // Static colliders take their fixture and body into the new world, as if switched off and on again (the
+        // old world goes whole, so the order it loses them in does not matter).
+        if (keepSwitchedOff)
+            foreach (var c in statics)
+                if (!c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1)
+                {
+                    c.staticBody.Remove(c.fixtures[0]);
+                    (c.parkedFixture, c.parkedRelative, c.parkedBody) = (c.fixtures[0], c.builtRelative, c.staticBody);
+                }
         foreach (var rb in bodies) { rb.body = null; rb.colliders.Clear(); }
         foreach (var c in loose) { c.fixtures.Clear(); c.host = null; c.staticBody = null; c.inWorld = false; }
         var order = bodies.ToArray();
@@ -208,7 +217,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     void Reconcile(Collider2D c)
     {
         RemoveFixtures(c);
-        if (c.isDestroyed) c.parkedFixture = null;
+        if (c.isDestroyed) (c.parkedFixture, c.parkedBody) = (null, null);
         if (!c.wantInWorld || c.isDestroyed) return;
         var host = c.FindHost();
         if (host != null && host.body == null) Reconcile(host);
@@ -228,7 +237,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             var t = c.transform;
             var p = t.position;
             float angle = ReadAngle(t, 0f) * Mathf.Deg2Rad;
-            body = world.CreateBody(new AVec(p.x, p.y), angle, BodyType.Static);
+            body = TakeParkedBody(c, new AVec(p.x, p.y), angle) ?? world.CreateBody(new AVec(p.x, p.y), angle, BodyType.Static);
             frame = Frame(body.Position, angle);
             c.staticBody = body;
             statics.Add(c);
@@ -260,6 +269,24 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         host?.ApplyMass();
     }
 
+    /// <summary>
+    /// The static body <paramref name="c"/> stood on before it was switched off, put into the world as
+    /// <c>CreateBody</c> puts a new one (at the end of the body list, with no fixture yet); null when there is none.
+    /// A static body moves by nothing but its pose, and its sleep clock is cleared: it is then as a new one.
+    /// </summary>
+    Body TakeParkedBody(Collider2D c, AVec position, float radians)
+    {
+        var b = c.parkedBody;
+        c.parkedBody = null;
+        if (b == null || !keepSwitchedOff || b.World != null || b.FixtureList.Count != 0) return null;
+        b.Awake = false;
+        b.Awake = true;
+        b.Position = position;
+        b.Rotation = radians;
+        world.Add(b);
+        return b;
+    }
+
     void RemoveFixtures(Collider2D c)
     {
         if (c.host != null)
@@ -274,12 +301,15 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             // Track pieces and coins are switched off and on as the track moves on. A collider switched off keeps its
             // one fixture, taken off the body first; that destroys its contacts and proxies in the order removing the
             // body would, so the solver goes on exactly as if it had been rebuilt.
-            if (!c.wantInWorld && !c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1)
+            bool park = !c.wantInWorld && !c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1;
+            if (park)
             {
                 c.staticBody.Remove(c.fixtures[0]);
                 (c.parkedFixture, c.parkedRelative) = (c.fixtures[0], c.builtRelative);
             }
             world.Remove(c.staticBody);
+            // The emptied body is kept too, to stand on again.
+            if (park) c.parkedBody = c.staticBody;
             c.staticBody = null;
             statics.Remove(c);
         }

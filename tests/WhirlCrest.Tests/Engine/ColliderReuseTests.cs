@@ -5,8 +5,9 @@ using static WhirlCrest.Tests.Engine.PhysicsTestKit;
 namespace WhirlCrest.Tests.Engine;
 
 /// <summary>
-/// A static collider switched off and on again (as pooled track pieces and coins are) keeps its fixture when nothing
-/// about its shape changed; the solver must then run exactly as if its fixture had been built anew.
+/// A static collider switched off and on again (as pooled track pieces and coins are) keeps its body, and its fixture
+/// when nothing about its shape changed; so does every static collider when the world is rebuilt at a run start. The
+/// solver must then run exactly as if they had been built anew.
 /// </summary>
 public class ColliderReuseTests
 {
@@ -14,10 +15,10 @@ public class ColliderReuseTests
 
     /// <summary>
     /// Balls rain on a floor of steps while one step is switched off and on again twice, perhaps moved or resized
-    /// while off; <paramref name="keep"/> says whether the world may keep its fixture. Returns the balls' poses bit
-    /// for bit, and whether the step came back with its old fixture.
+    /// while off, and the world is rebuilt between; <paramref name="keep"/> says whether the world may keep fixtures
+    /// and bodies. Returns the balls' poses bit for bit, and whether the step came back with its old fixture and body.
     /// </summary>
-    static (List<uint> poses, bool sameFixture) Rain(bool keep, Change change)
+    static (List<uint> poses, bool sameFixture, bool sameBody) Rain(bool keep, Change change)
     {
         var steps = new List<BoxCollider2D>();
         var host = Host(_ =>
@@ -26,7 +27,7 @@ public class ColliderReuseTests
         });
         PhysicsWorld2D.For(steps[0].gameObject.scene).keepSwitchedOff = keep;
         var balls = new List<Rigidbody2D>();
-        object before = null, after = null;
+        object before = null, after = null, bodyBefore = null, bodyAfter = null;
         for (int frame = 0; frame < 240; frame++)
         {
             if (frame % 8 == 0 && balls.Count < 20) balls.Add(Ball("ball", new Vector2(0.6f + balls.Count % 5, 4f), radius: 0.18f));
@@ -34,6 +35,7 @@ public class ColliderReuseTests
             {
                 var old = steps[2];
                 before = old.fixtures[0];
+                bodyBefore = old.staticBody;
                 var at = change == Change.Moved ? new Vector2(2.5f, 0.1f) : (Vector2)old.transform.position;
                 old.gameObject.SetActive(false);
                 host.Step();
@@ -41,7 +43,11 @@ public class ColliderReuseTests
                 if (change == Change.Resized) old.size = new Vector2(1.3f, 0.3f);
                 old.gameObject.SetActive(true);
                 after = old.fixtures[0];
+                bodyAfter = old.staticBody;
+                // A body stands where its collider stands, whether it is new or kept.
+                Assert.Equal((at.x, at.y), (old.staticBody.Position.X, old.staticBody.Position.Y));
             }
+            if (frame == 100) PhysicsWorld2D.For(steps[0].gameObject.scene).Rebuild();
             host.Step();
         }
         var bits = new List<uint>();
@@ -51,7 +57,7 @@ public class ColliderReuseTests
             bits.Add(BitConverter.SingleToUInt32Bits(rb.position.y));
             bits.Add(BitConverter.SingleToUInt32Bits(rb.rotation));
         }
-        return (bits, ReferenceEquals(before, after));
+        return (bits, ReferenceEquals(before, after), ReferenceEquals(bodyBefore, bodyAfter));
     }
 
     [Theory]
@@ -64,7 +70,9 @@ public class ColliderReuseTests
         var rebuilt = Rain(keep: false, change);
         Assert.Equal(rebuilt.poses, kept.poses);
         Assert.False(rebuilt.sameFixture);
-        // Kept when the shape is the same; a resized step is built anew.
+        Assert.False(rebuilt.sameBody);
+        // Kept when the shape is the same; a resized step is built anew. The body is kept either way.
         Assert.Equal(change != Change.Resized, kept.sameFixture);
+        Assert.True(kept.sameBody);
     }
 }
