@@ -30,8 +30,12 @@ public abstract class Collider2D : Component
     // back if it is switched on again unchanged.
     internal Fixture parkedFixture;
     internal N.Matrix4x4 parkedRelative;
+    // Whether the kept fixture was built ahead and has never been in a world.
+    internal bool parkedAhead;
     // ... and the static body it stood on, emptied and out of any world, to stand on again.
     internal Body parkedBody;
+    // A size, offset or point changed since the fixture was built: it must not be kept.
+    internal bool shapeDirty;
 
     /// <summary>A trigger reports overlaps but does not push; may be switched at any time.</summary>
     public bool isTrigger
@@ -132,6 +136,7 @@ public abstract class Collider2D : Component
     protected void ShapeChanged()
     {
         parkedFixture = null;
+        shapeDirty = true;
         if (inWorld) world.Refresh(this);
     }
 

@@ -77,10 +77,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         // old world goes whole, so the order it loses them in does not matter).
         if (keepSwitchedOff)
             foreach (var c in statics)
-                if (!c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1)
+                if (!c.isDestroyed && !c.shapeDirty && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1)
                 {
                     c.staticBody.Remove(c.fixtures[0]);
-                    (c.parkedFixture, c.parkedRelative, c.parkedBody) = (c.fixtures[0], c.builtRelative, c.staticBody);
+                    (c.parkedFixture, c.parkedRelative, c.parkedAhead, c.parkedBody) = (c.fixtures[0], c.builtRelative, false, c.staticBody);
                 }
         foreach (var rb in bodies) { rb.body = null; rb.colliders.Clear(); }
         foreach (var c in loose) { c.fixtures.Clear(); c.host = null; c.staticBody = null; c.inWorld = false; }
@@ -112,6 +112,33 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         if (disposed || shapes <= 0) return;
         // A tree of n leaves has 2n - 1 nodes.
         FreshBroadPhase.Reserve(world, 2 * shapes, PairsPerProxy * shapes, shapes);
+    }
+
+    /// <summary>
+    /// Builds now, outside the solver world, the body and fixture each switched-off static collider under
+    /// <paramref name="root"/> will stand on when first switched on, as if it had been switched on and off once
+    /// already: a pool of track pieces made at scene build then makes nothing when its pieces are laid during play.
+    /// The world is not touched, so the solver runs exactly as without it.
+    /// </summary>
+    public void PrepareSwitchedOff(GameObject root)
+    {
+        if (disposed || !keepSwitchedOff || root == null) return;
+        foreach (var c in root.GetComponentsInChildren<Collider2D>(true))
+        {
+            if (c.inWorld || c.isDestroyed || c.parkedBody != null || c.parkedFixture != null || c.FindHost() != null) continue;
+            // The frame a static body at the collider's pose gives (see Reconcile); the piece keeps its fixture when
+            // it is laid where that frame maps its shape the same.
+            var t = c.transform;
+            var p = t.position;
+            N.Matrix4x4.Invert(Frame(new AVec(p.x, p.y), ReadAngle(t, 0f) * Mathf.Deg2Rad), out var inv);
+            var relative = t.localToWorldMatrix * inv;
+            shapeBuffer.Clear();
+            try { c.BuildShapes(relative, shapeBuffer); }
+            catch (Exception) { shapeBuffer.Clear(); }
+            if (shapeBuffer.Count == 1) (c.parkedFixture, c.parkedRelative, c.parkedAhead) = (new Fixture(shapeBuffer[0]), relative, true);
+            shapeBuffer.Clear();
+            c.parkedBody = new Body();
+        }
     }
 
     static bool Filter(Fixture a, Fixture b)
@@ -244,13 +271,16 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         }
         N.Matrix4x4.Invert(frame, out var inv);
         c.builtRelative = c.transform.localToWorldMatrix * inv;
+        c.shapeDirty = false;
         c.syncedVersion = c.transform.version;
         var parked = c.parkedFixture;
         c.parkedFixture = null;
-        if (parked != null && keepSwitchedOff && host == null && c.builtRelative == c.parkedRelative)
+        if (parked != null && keepSwitchedOff && host == null
+            && (SameShapeFrame(c.builtRelative, c.parkedRelative) || (!c.parkedAhead && c.builtRelative == c.parkedRelative)))
         {
             // The same shape in the same frame: the kept fixture goes onto the new body as a new one would (a fixture
-            // taken off its body belongs to no solver world, so it outlives a rebuild too).
+            // taken off its body belongs to no solver world, so it outlives a rebuild too). A fixture built ahead is
+            // taken only when it is bit for bit the one that would be built now.
             body.Add(parked);
             c.ConfigureFixture(parked);
             c.fixtures.Add(parked);
@@ -298,17 +328,17 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         }
         if (c.staticBody != null)
         {
-            // Track pieces and coins are switched off and on as the track moves on. A collider switched off keeps its
-            // one fixture, taken off the body first; that destroys its contacts and proxies in the order removing the
-            // body would, so the solver goes on exactly as if it had been rebuilt.
-            bool park = !c.wantInWorld && !c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1;
+            // Track pieces and coins are switched off and on as the track moves on (sometimes both within one step).
+            // A collider with one fixture keeps it (unless its shape changed since) and its body, the fixture taken
+            // off the body first; that destroys its contacts and proxies in the order removing the body would, so the
+            // solver goes on exactly as if both had been built anew.
+            bool park = !c.isDestroyed && c.fixtures.Count == 1 && c.staticBody.FixtureList.Count == 1;
             if (park)
             {
                 c.staticBody.Remove(c.fixtures[0]);
-                (c.parkedFixture, c.parkedRelative) = (c.fixtures[0], c.builtRelative);
+                if (!c.shapeDirty) (c.parkedFixture, c.parkedRelative, c.parkedAhead) = (c.fixtures[0], c.builtRelative, false);
             }
             world.Remove(c.staticBody);
-            // The emptied body is kept too, to stand on again.
             if (park) c.parkedBody = c.staticBody;
             c.staticBody = null;
             statics.Remove(c);
@@ -422,6 +452,18 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         var list = rb.colliders;
         for (int i = 0; i < list.Count; i++) list[i].syncedVersion = list[i].transform.version;
     }
+
+    /// <summary>
+    /// Whether two frames map shapes bit for bit alike: a 2D point mapped by a frame reads its x and y rows, its
+    /// translation in the plane and (times zero) its z row, never its depth, so a piece kept at another depth still
+    /// has the same shape.
+    /// </summary>
+    static bool SameShapeFrame(in N.Matrix4x4 a, in N.Matrix4x4 b) =>
+        Bits(a.M11) == Bits(b.M11) && Bits(a.M12) == Bits(b.M12) && Bits(a.M21) == Bits(b.M21)
+        && Bits(a.M22) == Bits(b.M22) && Bits(a.M31) == Bits(b.M31) && Bits(a.M32) == Bits(b.M32)
+        && Bits(a.M41) == Bits(b.M41) && Bits(a.M42) == Bits(b.M42);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     static bool SameRelative(in N.Matrix4x4 a, in N.Matrix4x4 b)
     {

@@ -62,15 +62,15 @@ public sealed class Path_Manager : Component
         if (!isTestMode)
             for (int i = 0; i < parts.Length; i++) parts[i].transform.localPosition = new Vector3(0, 5000 + 100 * i, 1000 + 100 * i);
         Generate_Pool();
-        if (!isTestMode) ReservePhysics();
+        if (!isTestMode) PreparePhysics();
     }
 
     /// <summary>
-    /// Sizes the physics world for the most track it will hold at once, now while the scene is built, rather than
-    /// growing it as segments are laid during play: the largest segments a single-player track shows together,
-    /// or every segment in a race.
+    /// Readies the physics world now, while the scene is built, for the segments laid during play: sized for the
+    /// most track it will hold at once (the largest segments a single-player track shows together, or every segment
+    /// in a race), and every segment's colliders given the bodies and fixtures they will stand on.
     /// </summary>
-    void ReservePhysics()
+    void PreparePhysics()
     {
         var shapes = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
@@ -78,7 +78,9 @@ public sealed class Path_Manager : Component
         Array.Sort(shapes);
         int most = TrackLinks.MultiPlayer ? parts.Length : Math.Min(SinglePlayerPool, parts.Length), total = OtherShapes;
         for (int i = 0; i < most; i++) total += shapes[shapes.Length - 1 - i];
-        PhysicsWorld2D.For(gameObject.scene).Reserve(total);
+        var physics = PhysicsWorld2D.For(gameObject.scene);
+        physics.Reserve(total);
+        for (int i = 0; i < parts.Length; i++) physics.PrepareSwitchedOff(parts[i].gameObject);
     }
 
     public override void Start()
