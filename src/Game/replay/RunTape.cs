@@ -45,8 +45,9 @@ public sealed class RunTape : Component
     RunRecording bestRun;
     DateTime bestWritten;
     long bestLength = -1;
-    // One builder for every run's text: a long run's text is hundreds of kilobytes.
-    readonly StringBuilder text = new(4096);
+    // One builder for every run's text, sized at scene build for a few minutes' run so that writing the runs of a
+    // session does not grow it step by step (a long run's text is hundreds of kilobytes).
+    readonly StringBuilder text = new(64 * 1024);
 
     [ResetOnSceneBuild]
     static void ResetStatics()

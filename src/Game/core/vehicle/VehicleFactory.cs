@@ -179,6 +179,25 @@ public static class VehicleFactory
         return go;
     }
 
+    static readonly Dictionary<(bool round, Vector3 size, Color color), Mesh> meshes = new();
+
+    [ResetOnSceneBuild]
+    static void ResetMeshes() => meshes.Clear();
+
+    // Vehicles are built again and again (opponents at every reset, the player at every character tried) from a
+    // few files; their meshes are never changed after, so one mesh per shape, size and colour serves them all.
+    static Mesh Box(Vector3 size, Color color) => Shared(false, size, color);
+    static Mesh Tyre(float radius, Color color) => Shared(true, new Vector3(radius, 0.5f, 14f), color);
+
+    static Mesh Shared(bool round, Vector3 size, Color color)
+    {
+        var key = (round, size, color);
+        if (meshes.TryGetValue(key, out var m)) return m;
+        m = round ? Mesh.Cylinder(size.x, size.y, (int)size.z, color) : Mesh.Box(size, color);
+        meshes[key] = m;
+        return m;
+    }
+
     static void Show(GameObject go, Mesh mesh)
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -218,9 +237,9 @@ public static class VehicleFactory
         {
             var main = data.capsules[0];
             var hull = Child("Hull", body.transform, main.offset, layer);
-            Show(hull, Mesh.Box(new Vector3(main.size.x, main.size.y, HullDepth), data.bodyColor));
+            Show(hull, Box(new Vector3(main.size.x, main.size.y, HullDepth), data.bodyColor));
             var cabin = Child("Cabin", body.transform, data.triggerOffset, layer);
-            Show(cabin, Mesh.Box(new Vector3(data.triggerSize.x, data.triggerSize.y, 1.5f), data.cabinColor));
+            Show(cabin, Box(new Vector3(data.triggerSize.x, data.triggerSize.y, 1.5f), data.cabinColor));
         }
     }
 
@@ -244,11 +263,11 @@ public static class VehicleFactory
             hub.AddComponent<Wheel>().motor = motor;
             var tyre = new GameObject("Tyre", hub.transform);
             tyre.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
-            Show(tyre, Mesh.Cylinder(w.radius, 0.5f, 14, data.wheelColor));
+            Show(tyre, Tyre(w.radius, data.wheelColor));
             // A spoke shows the turn.
             var spoke = new GameObject("Spoke", tyre.transform);
             spoke.transform.localPosition = new Vector3(0f, 0f, -0.26f);
-            Show(spoke, Mesh.Box(new Vector3(w.radius * 1.6f, 0.12f, 0.02f), data.cabinColor));
+            Show(spoke, Box(new Vector3(w.radius * 1.6f, 0.12f, 0.02f), data.cabinColor));
         }
     }
 
@@ -282,7 +301,7 @@ public static class VehicleFactory
         }
         var figure = new GameObject("Figure", go.transform);
         figure.transform.localPosition = new Vector3(0f, data.riderHeight * 0.5f, 0f);
-        Show(figure, Mesh.Box(new Vector3(data.riderWidth, data.riderHeight, data.riderWidth), data.riderColor));
+        Show(figure, Box(new Vector3(data.riderWidth, data.riderHeight, data.riderWidth), data.riderColor));
         anim.figure = figure.transform;
         return person;
     }
@@ -295,7 +314,7 @@ public static class VehicleFactory
         board.transform.localPosition = new Vector3(data.boardPosition.x, data.boardPosition.y, 0f);
         board.transform.localScale = new Vector3(0.46f, 0.46f, 0.46f);
         // The mesh is authored at full size; the board transform carries the squash scale.
-        Show(board, Mesh.Box(data.boardSize * (1f / 0.46f), data.boardColor));
+        Show(board, Box(data.boardSize * (1f / 0.46f), data.boardColor));
         boards.objects = new[] { board.transform };
         return boards;
     }
