@@ -189,10 +189,21 @@ public sealed class ParticleSystem : Component
         count = w;
     }
 
+    /// <summary>
+    /// Room for what one cycle can have alive at once (its bursts and a lifetime of its rate): an emitter sized so from
+    /// its first particle does not regrow through 16, 32, 64, ... as a burst of sixty spawns.
+    /// </summary>
+    int FirstSize()
+    {
+        int n = (int)MathF.Ceiling(MathF.Max(0f, rateOverTime) * startLifetime * (1f + MathF.Abs(randomness))) + 1;
+        for (int b = 0; b < bursts.Length; b++) n += Math.Max(0, bursts[b].count);
+        return Math.Clamp(n, 16, 4096);
+    }
+
     void Spawn(Vector3 origin, Quaternion rot)
     {
         if (count >= capacity) return;
-        if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(capacity, Math.Max(16, buffer.Length * 2)));
+        if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(capacity, buffer.Length == 0 ? FirstSize() : buffer.Length * 2));
         float jitterLife = 1f + randomness * (Next01() * 2f - 1f);
         float jitterSpeed = 1f + randomness * (Next01() * 2f - 1f);
         float jitterSize = 1f + randomness * (Next01() * 2f - 1f);

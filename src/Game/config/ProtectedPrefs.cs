@@ -28,7 +28,7 @@ public static class ProtectedPrefs
         // The value text on the stack (the same text as Text(value)): coins are saved at every pickup.
         Span<char> text = stackalloc char[16];
         value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
-        SaveEncryption(key, "int", text[..n]);
+        SaveEncryption(key, "int", text[..n], IntTag | (uint)value);
     }
 
     public static void SetFloat(string key, float value)
@@ -36,7 +36,7 @@ public static class ProtectedPrefs
         PlayerPrefs.SetFloat(key, value);
         Span<char> text = stackalloc char[48];
         value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
-        SaveEncryption(key, "float", text[..n]);
+        SaveEncryption(key, "float", text[..n], FloatTag | BitConverter.SingleToUInt32Bits(value));
     }
 
     public static void SetString(string key, string value)
@@ -93,14 +93,45 @@ public static class ProtectedPrefs
     }
 
     /// <summary>Stores the digest of <paramref name="value"/> (its value text) with a freshly picked salt.</summary>
-    public static void SaveEncryption(string key, string type, string value) => SaveEncryption(key, type, (value ?? "").AsSpan());
+    public static void SaveEncryption(string key, string type, string value) => SaveEncryption(key, type, (value ?? "").AsSpan(), NoTag);
 
-    static void SaveEncryption(string key, string type, ReadOnlySpan<char> value)
+    // A number saved is known by its type and bits, which decide its value text: tagged so an int and a float of
+    // the same bits differ, and untagged (never kept) for texts.
+    const ulong NoTag = 0, IntTag = 1ul << 32, FloatTag = 2ul << 32;
+
+    static void SaveEncryption(string key, string type, ReadOnlySpan<char> value, ulong number)
     {
         int i = (int)(saltPicker.NextDouble() * ProtectedPrefsKeyMaterial.SaltCount);
         var (digestKey, saltKey) = Names(key);
-        PlayerPrefs.SetString(digestKey, Digest(type, i, value));
+        PlayerPrefs.SetString(digestKey, KeptDigest(key, i, number) ?? Keep(key, i, number, Digest(type, i, value)));
         PlayerPrefs.SetInt(saltKey, i);
+    }
+
+    // Per key and salt, the last number saved and its digest: a value saved again unchanged (the level at every coin,
+    // the character stats at every choice) takes the digest it had with that salt instead of a new string. Kept
+    // for one key material: digests made with another do not hold.
+    static readonly Dictionary<string, (ulong number, string digest)[]> kept = new();
+    static ProtectedPrefsKeyMaterial keptFor;
+
+    static string KeptDigest(string key, int salt, ulong number)
+    {
+        if (number == NoTag) return null;
+        lock (kept)
+        {
+            if (!ReferenceEquals(keptFor, Material)) { kept.Clear(); keptFor = Material; return null; }
+            return kept.TryGetValue(key, out var k) && k[salt].number == number ? k[salt].digest : null;
+        }
+    }
+
+    static string Keep(string key, int salt, ulong number, string digest)
+    {
+        if (number == NoTag) return digest;
+        lock (kept)
+        {
+            if (!kept.TryGetValue(key, out var k)) kept[key] = k = new (ulong, string)[ProtectedPrefsKeyMaterial.SaltCount];
+            k[salt] = (number, digest);
+        }
+        return digest;
     }
 
     // The digest's and the salt index's key names, made once per saved key.

@@ -179,11 +179,17 @@ public partial class Car
         flip_confetti?.Spawn(at);
     }
 
-    static void SetCoinLabel(float amount)
+    void SetCoinLabel(float amount)
     {
         var label = Touch_Fx_Manager.instance?.HUD_notification.lbl_Coin_amount;
-        if (label != null) label.text = "+" + ZuGlobal.FormatNumber_Without_Decimal_Zero(amount) + "<sprite=0>";
+        if (label == null) return;
+        // Pickups count up in whole coins: each count's text is made once.
+        label.text = amount >= 0f && amount < 1000f && amount == MathF.Floor(amount) ? coinGainTexts[(int)amount] : CoinGainText(amount);
     }
+
+    readonly NumberTexts coinGainTexts = new(1000, static n => CoinGainText(n));
+
+    static string CoinGainText(float amount) => "+" + ZuGlobal.FormatNumber_Without_Decimal_Zero(amount) + "<sprite=0>";
 
     static void PulseCoinCounter()
     {

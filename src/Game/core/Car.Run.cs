@@ -14,6 +14,7 @@ public partial class Car
 
     // HUD text is rebuilt only when the shown number changes; frames without a change allocate nothing.
     int shownScore = -1, shownBest = -1, shownFuelPercent = int.MinValue;
+    readonly NumberTexts metreTexts = new(4096, static n => n + "米"), percentTexts = new(101, static n => n + "%");
 
     static CONSTATNS Tuning => XML_CONSTANTS.instance.VARIABLE;
     static bool TutorialDone => Tutorial_Manager.instance == null || Tutorial_Manager.instance.isTutorialDone;
@@ -74,7 +75,7 @@ public partial class Car
             if (hud.lbl_score != null && shownScore != Game_Manager.CurrentScore)
             {
                 shownScore = Game_Manager.CurrentScore;
-                hud.lbl_score.text = shownScore + "米";
+                hud.lbl_score.text = metreTexts[shownScore];
             }
             if (hud.lbl_bestscore != null && shownBest != Game_Manager.HighScore)
             {
@@ -89,7 +90,7 @@ public partial class Car
         if (hud.lbl_fuelAmount != null && percent != shownFuelPercent)
         {
             shownFuelPercent = percent;
-            hud.lbl_fuelAmount.text = percent + "%";
+            hud.lbl_fuelAmount.text = percentTexts[percent];
         }
         if (hud.progress_level != null) hud.progress_level.fillAmount = levelPercentage;
     }

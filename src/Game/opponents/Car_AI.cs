@@ -175,7 +175,7 @@ public sealed class Car_AI : Component, IHoldDriver, ICrashOwner
             // Races keep their models; outside a race (the opponents hidden) the vehicle is made anew each time,
             // so a solo run's physics world is the same however many runs came before.
             if (keep) motor.gameObject.SetActive(false);
-            else { built.Remove(aiVehicleIndex); GameObject.Destroy(motor.gameObject); }
+            else { built.Remove(aiVehicleIndex); VehicleFactory.GiveBackRider(motor); GameObject.Destroy(motor.gameObject); }
         }
         aiVehicleIndex = index;
         ai_Char_Type = data.kind;

@@ -12,6 +12,7 @@ public static class FigureBuilder
     /// <summary>Builds the figure under <paramref name="parent"/> scaled to <paramref name="height"/> and dresses it for <paramref name="seed"/>.</summary>
     public static RiderFigure Build(FigureData data, Transform parent, float height, int seed, int layer)
     {
+        if (TakeSpare(data, height, layer) is { } kept) return Dress(kept, parent, seed);
         var root = new GameObject("Figure", parent) { layer = layer };
         float k = height / data.height;
         root.transform.localScale = new Vector3(k, k, k);
@@ -42,6 +43,54 @@ public static class FigureBuilder
         selector.ChangeOutFit();
         var figure = root.AddComponent<RiderFigure>();
         figure.Bind(joints);
+        (figure.builtAs, figure.look, figure.lookVersion) = ((data, height, layer), material, material.version);
+        return figure;
+    }
+
+    // Figures given back by vehicles taken apart (opponents are rebuilt at every reset, the player at every
+    // character tried), kept switched off until a vehicle with the same figure is built.
+    static readonly Dictionary<(FigureData, float, int), Stack<RiderFigure>> spare = new();
+    static GameObject spareHolder;
+
+    /// <summary>
+    /// Takes <paramref name="figure"/> back from a vehicle about to be destroyed, for the next vehicle built with the
+    /// same figure, height and layer. A figure whose look was changed is left to go with its vehicle.
+    /// </summary>
+    public static void GiveBack(RiderFigure figure)
+    {
+        if (figure == null || figure.isDestroyed || figure.look == null || figure.look.version != figure.lookVersion) return;
+        if (spareHolder == null || spareHolder.isDestroyed)
+        {
+            spareHolder = new GameObject("Spare Figures");
+            spareHolder.SetActive(false);
+        }
+        figure.transform.SetParent(spareHolder.transform, false);
+        if (!spare.TryGetValue(figure.builtAs, out var stack)) spare[figure.builtAs] = stack = new Stack<RiderFigure>();
+        stack.Push(figure);
+    }
+
+    static RiderFigure TakeSpare(FigureData data, float height, int layer)
+    {
+        if (!spare.TryGetValue((data, height, layer), out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var f = stack.Pop();
+            if (f != null && !f.isDestroyed) return f;
+        }
+        return null;
+    }
+
+    /// <summary>A figure given back, under <paramref name="parent"/> as a new one stands, in the outfit of <paramref name="seed"/>.</summary>
+    static RiderFigure Dress(RiderFigure figure, Transform parent, int seed)
+    {
+        var t = figure.transform;
+        t.SetParent(parent, false);
+        t.localPosition = Vector3.zero;
+        t.localRotation = Quaternion.identity;
+        figure.Rest();
+        var selector = figure.GetComponent<scr_Selector>();
+        selector.customRandomSeed = seed;
+        selector.ChangeOutFit();
         return figure;
     }
 
@@ -58,5 +107,10 @@ public static class FigureBuilder
     }
 
     [ResetOnSceneBuild]
-    static void ResetMeshes() => meshes.Clear();
+    static void ResetMeshes()
+    {
+        meshes.Clear();
+        spare.Clear();
+        spareHolder = null;
+    }
 }

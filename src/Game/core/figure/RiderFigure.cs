@@ -29,6 +29,25 @@ public sealed class RiderFigure : Component
         hipsRest = joints[Hips].localPosition;
     }
 
+    /// <summary>What the figure was built as, so a figure given back is dressed again only for the same figure.</summary>
+    internal (FigureData data, float height, int layer) builtAs;
+    /// <summary>The figure's one material and its version when built: a figure whose look was changed is not reused.</summary>
+    internal Material look;
+    internal int lookVersion;
+
+    /// <summary>Puts every joint back as built and forgets the poses, as a new figure stands.</summary>
+    public void Rest()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            joints[i].localRotation = Quaternion.identity;
+            angle[i] = target[i] = 0f;
+        }
+        joints[Hips].localPosition = hipsRest;
+        hipsLift = hipsLiftTarget = 0f;
+        phase = idleClock = 0f;
+    }
+
     /// <summary>The joint angle now (degrees), by its name in <see cref="FigureData.PosedJoints"/>.</summary>
     public float AngleOf(string joint) => angle[Array.IndexOf(FigureData.PosedJoints, joint)];
 

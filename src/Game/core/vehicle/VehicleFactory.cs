@@ -94,6 +94,7 @@ public static class VehicleFactory
         if (car == null || data == null) return;
         var motor = car.motor;
         var root = car.transform;
+        GiveBackRider(motor);
         for (int i = root.childCount - 1; i >= 0; i--)
         {
             var child = root.GetChild(i).gameObject;
@@ -128,6 +129,21 @@ public static class VehicleFactory
         car.personAnim = motor.rider;
         car.current_Car_Trigger = motor.trigger;
         motor.trigger.player_car = car;
+    }
+
+    /// <summary>
+    /// Call before destroying a vehicle: its rider's jointed figure (the most of what a vehicle is made of) is kept for
+    /// the next vehicle built with the same figure, and the parts going with the vehicle let go of it.
+    /// </summary>
+    public static void GiveBackRider(VehicleMotor motor)
+    {
+        var anim = motor?.rider?.anim;
+        if (anim?.jointed == null) return;
+        var figure = anim.jointed;
+        anim.jointed = null;
+        anim.outfit = null;
+        if (motor.trigger != null) motor.trigger.cloth = null;
+        FigureBuilder.GiveBack(figure);
     }
 
     public static VehicleMotor Build(VehicleData data, Vector3 spawn, int lane = 0, int layer = OpponentLayer, string name = null)

@@ -232,4 +232,58 @@ public sealed class RiderFigureTests : IDisposable
         Assert.True(tuck > 40f, $"in the air the near leg came up to {tuck:0} degrees");
         Assert.Empty(errors);
     }
+    /// <summary>What is drawn, bit for bit: every joint's pose, the pieces shown and where, and the pose clocks.</summary>
+    static string Snapshot(RiderFigure f)
+    {
+        var parts = new List<string>();
+        static string Pose(Transform t)
+        {
+            var p = t.localPosition;
+            var q = t.localRotation.q;
+            return $"{t.name} {Bits(p.x)} {Bits(p.y)} {Bits(p.z)} {Bits(q.X)} {Bits(q.Y)} {Bits(q.Z)} {Bits(q.W)}";
+        }
+        // Pieces not shown may be made or not (they are made when first shown): only the shown ones count.
+        void Walk(Transform t)
+        {
+            if (t.gameObject.GetComponent<MeshRenderer>() is not { } r) parts.Add(Pose(t));
+            else if (r.enabled) parts.Add("shown " + Pose(t) + " " + t.gameObject.GetComponent<MeshFilter>().sharedMesh.name);
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(f.transform);
+        parts.Add($"phase {Bits(f.phase)} {string.Join(",", FigureData.PosedJoints.Select(j => Bits(f.AngleOf(j))))}");
+        return string.Join("\n", parts);
+    }
+
+    static uint Bits(float v) => BitConverter.SingleToUInt32Bits(v);
+
+    [Theory]
+    [InlineData(FIGURE.MALE)]
+    [InlineData(FIGURE.FEMALE)]
+    public void A_figure_given_back_and_built_again_stands_and_dresses_as_a_new_one(FIGURE kind)
+    {
+        string fresh = null, again = null, worn = null, wanted = null;
+        RiderFigure first = null, reused = null;
+        new HeadlessHost().Load(s =>
+        {
+            var data = FigureData.For(kind);
+            var made = FigureBuilder.Build(data, new GameObject("Rider A").transform, 2.4f, 77, 10);
+            (fresh, wanted) = (Snapshot(made), Outfit(made.GetComponent<scr_Selector>()));
+            // Another figure of the same kind, in another outfit, runs and jumps before it goes back.
+            first = FigureBuilder.Build(data, new GameObject("Rider B").transform, 2.4f, 5, 10);
+            var anim = new GameObject("Animator").AddComponent<Rider_Animator>();
+            anim.SetBool("isRunning", true);
+            anim.SetFloat("RunSpeed", 1.2f);
+            for (int i = 0; i < 30; i++) first.Pose(anim, 1f / 60f);
+            anim.SetBool("isMidAir", true);
+            for (int i = 0; i < 10; i++) first.Pose(anim, 1f / 60f);
+            worn = Outfit(first.GetComponent<scr_Selector>());
+            FigureBuilder.GiveBack(first);
+            reused = FigureBuilder.Build(data, new GameObject("Rider C").transform, 2.4f, 77, 10);
+            again = Snapshot(reused);
+        });
+        Assert.NotEqual(wanted, worn);
+        Assert.Same(first, reused);
+        Assert.Equal("Rider C", reused.transform.parent.name);
+        Assert.Equal(fresh, again);
+    }
 }
