@@ -93,6 +93,11 @@ public sealed class Scene
             if (c.isActiveAndEnabled && !c.enabledCalled) { c.enabledCalled = true; Safe(c, static x => x.OnEnable()); Join(c); }
         }
         pendingAwake.Clear();
+        // The lists and set a start pass trades places with are sized like the ones the build filled; the first
+        // windows opened in play would otherwise grow them step by step.
+        if (startBuffer.Capacity < pendingStart.Capacity) startBuffer.Capacity = pendingStart.Capacity;
+        if (deferredStarts.Capacity < pendingStart.Capacity) deferredStarts.Capacity = pendingStart.Capacity;
+        deferredSet.EnsureCapacity(pendingSet.Count);
         isLoaded = true;
     }
 

@@ -298,9 +298,11 @@ public sealed class Inventory_Manager : Component
         if (label == shownLabel && key == shownKey && label.text == shownText) return;
         shownLabel = label;
         shownKey = key;
-        label.text = shownText = CoinText(v);
+        // Under a thousand the text is the whole number's: each is made once however often the count runs up.
+        label.text = shownText = key >= 1f && key < 1000f ? countTexts[(int)key] : CoinText(v);
     }
 
+    readonly NumberTexts countTexts = new(1000, static n => CoinText(n));
     Text shownLabel;
     float shownKey = float.NaN;
     string shownText;

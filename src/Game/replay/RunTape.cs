@@ -38,6 +38,7 @@ public sealed class RunTape : Component
     public int stepsSinceReset { get; private set; }
 
     int startFrame, flips0, perfect0, coins0;
+    int longestFrames = FirstRunFrames;
     bool lastHold;
     float bestKept = float.NaN;
     // The best run as this session wrote it, and the file's time and size then: the ghost takes it from here
@@ -137,10 +138,10 @@ public sealed class RunTape : Component
             challengeIndex = ChallengeManager.challengeIndex,
             continuesUsed = Continue_Manager.TotalContinueCounter,
         };
-        // Sized like the last run (the first like a minute's run): a run of minutes would otherwise regrow its
-        // list a dozen times.
-        int frames = lastEnded != null ? lastEnded.frameSeconds.Count : FirstRunFrames;
-        current.poses.Capacity = frames / RunRecording.PoseEvery + 16;
+        // Sized like the longest run so far (the first like a minute's run): a run of minutes would otherwise regrow
+        // its list a dozen times.
+        if (lastEnded != null) longestFrames = Math.Max(longestFrames, lastEnded.frameSeconds.Count);
+        current.poses.Capacity = longestFrames / RunRecording.PoseEvery + 16;
         GhostRun.instance?.OnRunStart(car);
     }
 
