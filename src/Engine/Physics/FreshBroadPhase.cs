@@ -54,6 +54,21 @@ static class FreshBroadPhase
         return (int)capacityField.GetValue(tree) == capacity ? bp : null;
     }
 
+    static readonly MethodInfo setIsland = typeof(World).GetProperty(nameof(World.Island))?.GetSetMethod(true);
+
+    /// <summary>
+    /// Hands the island solver of <paramref name="cleared"/> (a world just emptied) to <paramref name="made"/>: its
+    /// body, contact and constraint arrays are filled afresh at every solve (as they are step after step in one
+    /// world), so the new world need not grow them again from nothing. False when the library's insides are not as
+    /// expected (nothing changed).
+    /// </summary>
+    public static bool KeepIsland(World cleared, World made)
+    {
+        if (setIsland == null || cleared.Island == null) return false;
+        setIsland.Invoke(made, new object[] { cleared.Island });
+        return true;
+    }
+
     /// <summary>
     /// Grows the broad phase's arrays now to hold <paramref name="nodes"/> tree nodes, <paramref name="pairs"/>
     /// pairs and <paramref name="moves"/> moved proxies, instead of doubling them as play fills them. Nodes are

@@ -30,7 +30,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     readonly ContactTracker contacts = new();
     Body anchorBody;
     bool dispatching, disposed, jointsDirty;
-    /// <summary>Whether static colliders switched off keep their fixture for when they are switched on (tests compare both).</summary>
+    /// <summary>Whether static colliders switched off keep their fixture and body for when they are switched on, and a rebuilt world its solver's arrays (tests compare both).</summary>
     internal bool keepSwitchedOff = true;
 
     /// <summary>Physics steps run so far.</summary>
@@ -89,7 +89,9 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         statics.Clear();
         anchorBody = null;
         world.Clear();
-        world = NewSolverWorld(FreshBroadPhase.From(world));
+        var cleared = world;
+        world = NewSolverWorld(FreshBroadPhase.From(cleared));
+        if (keepSwitchedOff) FreshBroadPhase.KeepIsland(cleared, world);
 
         foreach (var rb in order) Reconcile(rb);
         foreach (var (rb, state) in kept) if (rb.body != null) rb.RestoreState(state);
