@@ -90,7 +90,6 @@ public sealed class GameObject
         components.Add(c);
         structureVersion++;
         if (c is RectTransform rt) rectTransform ??= rt;
-        NoteLayoutChange();
         scene.OnComponentAdded(c);
     }
 

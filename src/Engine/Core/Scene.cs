@@ -139,7 +139,6 @@ public sealed class Scene
         if (c.isDestroyedFlag) return;
         c.isDestroyedFlag = true;
         GameObject.structureVersion++;
-        c.gameObject.NoteLayoutChange();
         Invokes.CancelAll(c);
         Routines.StopAll(c);
         Leave(c);

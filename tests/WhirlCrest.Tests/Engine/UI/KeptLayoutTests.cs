@@ -15,7 +15,7 @@ public class KeptLayoutTests
     {
         public HeadlessHost host;
         public Canvas canvas, front;
-        public RectTransform panel, far;
+        public RectTransform panel, far, label;
         public Button target, cover, corner;
         public Vector2 probe;
     }
@@ -36,6 +36,8 @@ public class KeptLayoutTests
             var c = Button("corner", ui.panel.transform, new Vector2(-30, -30), new Vector2(60, 60), log);
             c.GetComponent<RectTransform>().anchorMin = c.GetComponent<RectTransform>().anchorMax = new Vector2(1, 1);
             ui.corner = c;
+            // Catches nothing and holds nothing, but the layout still places it.
+            ui.label = Rect("label", ui.panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(80, 20));
             ui.far = Rect("far", ui.canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(-600, 0), new Vector2(200, 200));
         });
         ui.host.Step(3);
@@ -65,7 +67,7 @@ public class KeptLayoutTests
             u => u.corner.gameObject.SetActive(true)),
         ["image disabled"] = (None, u => u.target.GetComponent<Image>().enabled = false),
         ["raycast off"] = (None, u => u.target.GetComponent<Image>().raycastTarget = false),
-        ["group lets through"] = (None, u => u.panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false),
+        ["group lets through"] = (u => u.panel.gameObject.AddComponent<CanvasGroup>(), u => u.panel.GetComponent<CanvasGroup>().blocksRaycasts = false),
         ["group disabled"] = (u => u.panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false,
             u => u.panel.GetComponent<CanvasGroup>().enabled = false),
         ["group ignores parents"] = (u => { u.panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; u.target.gameObject.AddComponent<CanvasGroup>(); },
@@ -73,6 +75,9 @@ public class KeptLayoutTests
         ["cover brought to front"] = (None, u => u.cover.transform.SetAsLastSibling()),
         ["panel sent to back"] = (None, u => u.panel.transform.SetAsFirstSibling()),
         ["target re-parented"] = (None, u => u.target.transform.SetParent(u.far.transform, false)),
+        ["label anchored elsewhere"] = (None, u => u.label.anchorMin = u.label.anchorMax = new Vector2(1, 0)),
+        ["detached button joins"] = (u => Button("detached", null, Vector2.zero, new Vector2(200, 200), new List<string>()).gameObject.name = "joiner",
+            u => GameObject.Find("joiner").transform.SetParent(u.front.transform, false)),
         ["new button over it"] = (None, u => Button("new", u.front.transform, Vector2.zero, new Vector2(200, 200), new List<string>())),
         ["target destroyed"] = (None, u => GameObject.Destroy(u.target.gameObject)),
         ["image destroyed"] = (None, u => GameObject.Destroy(u.target.GetComponent<Image>())),
@@ -82,6 +87,7 @@ public class KeptLayoutTests
         ["canvas disabled"] = (u => Button("front button", u.front.transform, Vector2.zero, new Vector2(200, 200), new List<string>()),
             u => u.front.enabled = false),
         ["window resized"] = (None, u => { u.host.screenWidth = 640; u.host.screenHeight = 360; }),
+        ["window taller, scale kept"] = (u => u.canvas.matchWidthOrHeight = u.front.matchWidthOrHeight = 0f, u => u.host.screenHeight = 600),
         ["ui scale"] = (None, u => WhirlCrest.Engine.Canvas.uiScale = 0.3f),
         ["reference resolution"] = (None, u => u.canvas.referenceResolution = new Vector2(7680, 4320)),
     };
@@ -97,16 +103,16 @@ public class KeptLayoutTests
         var corner = u.corner.transform;
         Changes[change].setup(u);
         u.host.Step(2);
-        var before = (es.pointerTarget, corner.localPosition, u.target.transform.localPosition);
+        var before = (es.pointerTarget, corner.localPosition, u.target.transform.localPosition, u.label.transform.localPosition);
 
         Changes[change].change(u);
         // Two frames: an object destroyed is gone at the end of the first.
         u.host.Step(2);
-        var kept = (es.pointerTarget, corner.localPosition, u.target.transform.localPosition);
+        var kept = (es.pointerTarget, corner.localPosition, u.target.transform.localPosition, u.label.transform.localPosition);
 
         // A full layout (the one the window draws) decides what is really under the pointer.
         es.BuildDrawList();
-        var fresh = (es.Raycast(u.probe), corner.localPosition, u.target.transform.localPosition);
+        var fresh = (es.Raycast(u.probe), corner.localPosition, u.target.transform.localPosition, u.label.transform.localPosition);
         Assert.Equal(fresh, kept);
         // Each change must show, or the case proves nothing.
         Assert.NotEqual(before, kept);
