@@ -35,8 +35,12 @@ public static class Physics2D
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "Layers are 0..31.");
+        int ma = collisionMasks[a], mb = collisionMasks[b];
         if (ignore) { collisionMasks[a] &= ~(1 << b); collisionMasks[b] &= ~(1 << a); }
         else { collisionMasks[a] |= 1 << b; collisionMasks[b] |= 1 << a; }
+        // Every vehicle built asks again; re-filtering the whole world touches every proxy, and with nothing changed
+        // the solver would find the same pairs.
+        if (collisionMasks[a] == ma && collisionMasks[b] == mb) return;
         Scene.Active?.GetService<PhysicsWorld2D>()?.RefilterAll();
     }
 
