@@ -71,9 +71,10 @@ public sealed class EventSystem
         if (canvases.Contains(c)) return;
         c.registrationIndex = nextIndex++;
         canvases.Add(c);
+        sortedAt = default;
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c) { canvases.Remove(c); sortedAt = default; }
 
     /// <summary>Focuses an input field (null clears the focus, which ends any edit in progress).</summary>
     public void SetSelected(InputField f)
@@ -87,8 +88,14 @@ public sealed class EventSystem
 
     // ---------- layout ----------
 
+    // The counters the sorted list was made at: a canvas switched on or off, re-ordered or (un)nested moves one of them.
+    (int changes, int structure, bool valid) sortedAt;
+
     void SortCanvases()
     {
+        var now = (LayoutChanges.version, GameObject.structureVersion, true);
+        if (sortedAt == now) return;
+        sortedAt = now;
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -103,9 +103,11 @@ public sealed class RectTransform : Component
     /// <summary>The nearest ancestor layout's rectangle, or the canvas size when there is none.</summary>
     internal Rect ParentRect()
     {
+        // The object's own kept layout rather than a component search per ancestor: tags and bars set their
+        // anchored positions every frame, and each set asks for this.
         for (var p = transform.parent; p != null; p = p.parent)
         {
-            var prt = p.gameObject.GetComponent<RectTransform>();
+            var prt = p.gameObject.rectTransform;
             if (prt != null) return prt.rect;
         }
         var s = canvas != null ? canvas.size : new Vector2(Screen.width, Screen.height);
@@ -126,7 +128,7 @@ public sealed class RectTransform : Component
         Sync();
         for (var p = transform.parent; p != null; p = p.parent)
         {
-            var prt = p.gameObject.GetComponent<RectTransform>();
+            var prt = p.gameObject.rectTransform;
             if (prt != null) return prt.ScreenMatrix() * LocalMatrixFrom(p, prt);
         }
         return UIMatrix.identity * LocalMatrix();

@@ -84,6 +84,12 @@ public class KeptLayoutTests
         ["mask clips it"] = (u => u.panel.sizeDelta = new Vector2(20, 20), u => u.panel.gameObject.AddComponent<RectMask>()),
         ["canvases swap order"] = (u => { Button("front button", u.front.transform, Vector2.zero, new Vector2(200, 200), new List<string>()); u.front.sortingOrder = -1; },
             u => u.front.sortingOrder = 9),
+        ["nested canvas taken out"] = (u =>
+        {
+            var inner = new GameObject("inner", u.far.transform).AddComponent<WhirlCrest.Engine.Canvas>();
+            u.label.transform.SetParent(inner.transform, false);
+            u.label.anchorMin = u.label.anchorMax = new Vector2(1, 1);
+        }, u => GameObject.Find("inner").transform.SetParent(null, false)),
         ["canvas disabled"] = (u => Button("front button", u.front.transform, Vector2.zero, new Vector2(200, 200), new List<string>()),
             u => u.front.enabled = false),
         ["window resized"] = (None, u => { u.host.screenWidth = 640; u.host.screenHeight = 360; }),
