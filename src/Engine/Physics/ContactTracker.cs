@@ -27,7 +27,7 @@ internal sealed class ContactTracker
     readonly Dictionary<PairKey, ContactPair> pairs = new();
     readonly List<ContactPair> live = new();
     readonly Stack<ContactPair> pool = new();
-    readonly List<Event> events = new();
+    readonly ValueBuffer<Event> events = new(64);
     readonly List<ContactPair> released = new();
     int stamp;
 
@@ -192,7 +192,7 @@ internal sealed class ContactTracker
         public bool trigger;
     }
 
-    readonly List<Gathered> gathered = new();
+    readonly ValueBuffer<Gathered> gathered = new(64);
     AABB[] shapeBoxes = new AABB[16];
     int gatheredTriggers;
     bool gatherTriggersOnly;

@@ -23,7 +23,7 @@ public sealed class EventSystem
         public Rect clip;
     }
 
-    readonly List<Hit> hits = new();
+    readonly ValueBuffer<Hit> hits = new(64);
     UIDrawItem[] items = new UIDrawItem[64];
     int itemCount;
     bool emit;
@@ -144,13 +144,19 @@ public sealed class EventSystem
         keptChanges = LayoutChanges.version;
         keptScreen = (Screen.width, Screen.height);
         keptCanvases.Clear();
-        for (int i = 0; i < sorted.Count; i++) keptCanvases.Add((sorted[i], sorted[i].scaleFactor));
+        for (int i = 0; i < sorted.Count; i++) keptCanvases.Add(new KeptCanvas { canvas = sorted[i], scale = sorted[i].scaleFactor });
     }
 
     // What the hit list was made from: the change count, the window and each drawn canvas in order with its scale.
     int keptChanges = -1;
     (int w, int h) keptScreen;
-    readonly List<(Canvas canvas, float scale)> keptCanvases = new();
+    readonly ValueBuffer<KeptCanvas> keptCanvases = new();
+
+    struct KeptCanvas
+    {
+        public Canvas canvas;
+        public float scale;
+    }
 
     bool LayoutStands()
     {
