@@ -313,7 +313,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.hooks.contacts || c.isDestroyed) continue;
+            if (!c.hooks.contacts || c.isDestroyed || e.kind == Kind.Stay && !c.hooks.stayContacts) continue;
             try
             {
                 if (e.trigger)
