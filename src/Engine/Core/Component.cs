@@ -26,6 +26,7 @@ public abstract class Component
         {
             if (enabledFlag == value || isDestroyedFlag) return;
             enabledFlag = value;
+            gameObject.NoteLayoutChange();
             if (gameObject.activeInHierarchy)
             {
                 if (value) gameObject.scene.OnComponentActivated(this);

@@ -59,6 +59,7 @@ public sealed class GameObject
             return;
         }
         activeInHierarchyFlag = now;
+        NoteLayoutChange();
         // Collect first: enable/disable hooks may reparent or toggle objects.
         for (int i = 0; i < components.Count; i++)
         {
@@ -97,6 +98,13 @@ public sealed class GameObject
         components.Remove(c);
         structureVersion++;
         if (c == rectTransform) rectTransform = GetComponent<RectTransform>();
+        NoteLayoutChange();
+    }
+
+    /// <summary>Tells the UI something here changed, when this object is UI (has a layout or was laid out).</summary>
+    internal void NoteLayoutChange()
+    {
+        if (rectTransform != null || transform.laidOut) LayoutChanges.Note();
     }
 
     public T GetComponent<T>() where T : class
@@ -173,6 +181,7 @@ public sealed class GameObject
         if (activeInHierarchy)
             for (int i = 0; i < components.Count; i++) scene.OnComponentDeactivated(components[i]);
         destroyed = true;
+        NoteLayoutChange();
         for (int i = 0; i < components.Count; i++) scene.OnComponentDestroyed(components[i]);
         transform.SetParent(null, false);
         scene.Unregister(this);

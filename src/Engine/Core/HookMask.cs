@@ -6,7 +6,7 @@ namespace WhirlCrest.Engine;
 /// <summary>Which optional hooks a component type overrides, so only those join the per-frame lists.</summary>
 internal readonly struct HookMask
 {
-    public readonly bool update, fixedUpdate, lateUpdate, contacts, appEvents;
+    public readonly bool update, fixedUpdate, lateUpdate, contacts, stayContacts, appEvents;
 
     HookMask(Type t)
     {
@@ -15,6 +15,8 @@ internal readonly struct HookMask
         lateUpdate = Overrides(t, "LateUpdate");
         contacts = Overrides(t, "OnTriggerEnter2D") || Overrides(t, "OnTriggerStay2D") || Overrides(t, "OnTriggerExit2D")
             || Overrides(t, "OnCollisionEnter2D") || Overrides(t, "OnCollisionStay2D") || Overrides(t, "OnCollisionExit2D");
+        // Stays come every step for every touching pair; most receivers only want the begin and the end.
+        stayContacts = Overrides(t, "OnTriggerStay2D") || Overrides(t, "OnCollisionStay2D");
         appEvents = Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationQuit") || Overrides(t, "OnApplicationFocus");
     }
 

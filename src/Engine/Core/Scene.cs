@@ -89,6 +89,7 @@ public sealed class Scene
             var c = pendingAwake[i];
             if (c.isDestroyed || c.awoken || !c.gameObject.activeInHierarchy) continue;
             c.awoken = true;
+            c.gameObject.NoteLayoutChange();
             Safe(c, static x => x.Awake());
             if (c.isActiveAndEnabled && !c.enabledCalled) { c.enabledCalled = true; Safe(c, static x => x.OnEnable()); Join(c); }
         }
@@ -110,6 +111,8 @@ public sealed class Scene
         if (!c.gameObject.activeInHierarchy) return;
         if (building) { pendingAwake.Add(c); return; }
         c.awoken = true;
+        // A waking UI part links itself to its object's layout.
+        c.gameObject.NoteLayoutChange();
         Safe(c, static x => x.Awake());
         if (c.isActiveAndEnabled && !c.enabledCalled) { c.enabledCalled = true; Safe(c, static x => x.OnEnable()); Join(c); }
     }
@@ -121,6 +124,7 @@ public sealed class Scene
         {
             if (building) { if (!pendingAwake.Contains(c)) pendingAwake.Add(c); return; }
             c.awoken = true;
+            c.gameObject.NoteLayoutChange();
             Safe(c, static x => x.Awake());
         }
         if (c.isActiveAndEnabled && !c.enabledCalled) { c.enabledCalled = true; Safe(c, static x => x.OnEnable()); Join(c); }

@@ -21,6 +21,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip unchanged objects.</summary>
     public int version { get; private set; }
 
+    // Set by the UI walk: this object was laid out (joining it or re-ordering it changes the UI), and whether it
+    // caught the pointer then (moving it, or anything above it, moves a hit target).
+    internal bool laidOut, hitTarget;
+
     internal Transform(GameObject owner) { gameObject = owner; }
 
     TransformAccessors accessorsValue;
@@ -52,6 +56,8 @@ public sealed class Transform
         parentTransform = newParent;
         GameObject.structureVersion++;
         newParent?.children.Add(this);
+        // Joining laid-out UI changes it (leaving it does too: this object's own move below says so).
+        if (newParent != null && newParent.laidOut) LayoutChanges.Note();
         if (worldPositionStays)
         {
             position = wp;
@@ -68,15 +74,30 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (parentTransform == null) return;
-        parentTransform.children.Remove(this);
-        parentTransform.children.Add(this);
+        var list = parentTransform.children;
+        // Sibling order is draw and hit order; windows bring themselves to the front every frame.
+        if (list[^1] == this) return;
+        list.Remove(this);
+        list.Add(this);
+        if (laidOut && HoldsHitTarget()) LayoutChanges.Note();
     }
 
     public void SetAsFirstSibling()
     {
         if (parentTransform == null) return;
-        parentTransform.children.Remove(this);
-        parentTransform.children.Insert(0, this);
+        var list = parentTransform.children;
+        if (list[0] == this) return;
+        list.Remove(this);
+        list.Insert(0, this);
+        if (laidOut && HoldsHitTarget()) LayoutChanges.Note();
+    }
+
+    // Whether this object or one inside it caught the pointer at the last layout (only then does its order matter to hits).
+    bool HoldsHitTarget()
+    {
+        if (hitTarget) return true;
+        foreach (var c in children) if (c.HoldsHitTarget()) return true;
+        return false;
     }
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
@@ -229,6 +250,7 @@ public sealed class Transform
     {
         worldDirty = true;
         version++;
+        if (hitTarget && gameObject.activeInHierarchy) LayoutChanges.Note();
         // The walk over a moved object's whole subtree is among the hottest loops of a frame; nothing here edits the lists.
         foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkDirty();
     }

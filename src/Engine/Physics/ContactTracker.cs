@@ -27,7 +27,7 @@ internal sealed class ContactTracker
     readonly Dictionary<PairKey, ContactPair> pairs = new();
     readonly List<ContactPair> live = new();
     readonly Stack<ContactPair> pool = new();
-    readonly List<Event> events = new();
+    readonly ValueBuffer<Event> events = new(64);
     readonly List<ContactPair> released = new();
     int stamp;
 
@@ -130,11 +130,13 @@ internal sealed class ContactTracker
             // what a walk for its own box would have answered, in the same order.
             int shapes = 0;
             AABB all = default;
+            bool anySensor = false;
             for (int c = 0; c < list.Count; c++)
             {
                 var fixtures = list[c].fixtures;
                 for (int f = 0; f < fixtures.Count; f++)
                 {
+                    anySensor |= fixtures[f].IsSensor;
                     var shape = fixtures[f].Shape;
                     for (int ch = 0; ch < shape.ChildCount; ch++)
                     {
@@ -150,6 +152,8 @@ internal sealed class ContactTracker
             gathered.Clear();
             gatheredTriggers = 0;
             gatherBody = b;
+            // A body of solid shapes only meets triggers: the rest of the tree's answer need not be kept.
+            gatherTriggersOnly = !anySensor;
             broadPhase.Query(gatherCallback, ref all);
             if (gathered.Count == 0) continue;
             int shapeIndex = 0;
@@ -188,9 +192,10 @@ internal sealed class ContactTracker
         public bool trigger;
     }
 
-    readonly List<Gathered> gathered = new();
+    readonly ValueBuffer<Gathered> gathered = new(64);
     AABB[] shapeBoxes = new AABB[16];
     int gatheredTriggers;
+    bool gatherTriggersOnly;
     Body gatherBody;
     BroadPhaseQueryCallback gatherCallback;
 
@@ -198,7 +203,7 @@ internal sealed class ContactTracker
     bool Gather(int proxyId)
     {
         var fixture = broadPhase.GetProxy(proxyId).Fixture;
-        if (fixture.Body == gatherBody) return true;
+        if (fixture.Body == gatherBody || gatherTriggersOnly && !fixture.IsSensor) return true;
         var e = new Gathered { id = proxyId, trigger = fixture.IsSensor };
         broadPhase.GetFatAABB(proxyId, out e.fat);
         if (e.trigger) gatheredTriggers++;
@@ -308,7 +313,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.hooks.contacts || c.isDestroyed) continue;
+            if (!c.hooks.contacts || c.isDestroyed || e.kind == Kind.Stay && !c.hooks.stayContacts) continue;
             try
             {
                 if (e.trigger)

@@ -43,7 +43,8 @@ public sealed class Camera : Component
     /// <summary>World position → screen pixels (top-left origin) and depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = Quaternion.Inverse(transform.rotation) * (world - transform.position);
+        KeepPose();
+        var local = poseInverse * (world - posePosition);
         float halfH = HalfHeightAt(local.z);
         if (halfH == 0f) return new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, local.z);
         float ndcY = local.y / halfH;
@@ -59,7 +60,24 @@ public sealed class Camera : Component
         float ndcX = screen.x / Screen.width * 2f - 1f;
         float ndcY = 1f - screen.y / Screen.height * 2f;
         var local = new Vector3(ndcX * halfH * aspect, ndcY * halfH, depth);
-        return transform.position + transform.rotation * local;
+        KeepPose();
+        return posePosition + poseRotation * local;
+    }
+
+    // The view's pose, kept while its transform stands still: name tags and HUD anchors map several points a frame,
+    // and each world pose is a walk up the camera's parents.
+    int poseVersion = -1;
+    Vector3 posePosition;
+    Quaternion poseRotation, poseInverse;
+
+    void KeepPose()
+    {
+        var t = transform;
+        if (t.version == poseVersion) return;
+        posePosition = t.position;
+        poseRotation = t.rotation;
+        poseInverse = Quaternion.Inverse(poseRotation);
+        poseVersion = t.version;
     }
 
     /// <summary>Half the height of the visible area at a distance in front of the camera.</summary>

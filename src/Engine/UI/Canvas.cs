@@ -10,8 +10,9 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(1920, 1080);
     /// <summary>0 scales by width, 1 by height, values between blend the two (logarithmically).</summary>
     public float matchWidthOrHeight = 0.5f;
+    int order;
     /// <summary>Higher orders draw on top and take the pointer first.</summary>
-    public int sortingOrder;
+    public int sortingOrder { get => order; set { if (order == value) return; order = value; LayoutChanges.Note(); } }
 
     internal int registrationIndex;
     RectTransform rt;

@@ -7,10 +7,11 @@ public sealed class CanvasGroup : Component
     public float alpha { get => a; set => a = Mathf.Clamp01(value); }
     /// <summary>When false, controls below ignore the pointer (they still block it while <see cref="blocksRaycasts"/>).</summary>
     public bool interactable = true;
+    bool blocks = true, ignoreParents;
     /// <summary>When false, nothing below catches the pointer: taps fall through to what lies beneath.</summary>
-    public bool blocksRaycasts = true;
+    public bool blocksRaycasts { get => blocks; set { if (blocks == value) return; blocks = value; LayoutChanges.Note(); } }
     /// <summary>Stops the groups above from affecting this subtree.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups { get => ignoreParents; set { if (ignoreParents == value) return; ignoreParents = value; LayoutChanges.Note(); } }
 
     public override void Awake() => RectTransform.Ensure(gameObject).group = this;
     public override void OnDestroy() { var rt = gameObject.GetComponent<RectTransform>(); if (rt != null && rt.group == this) rt.group = null; }

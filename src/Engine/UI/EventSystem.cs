@@ -23,7 +23,7 @@ public sealed class EventSystem
         public Rect clip;
     }
 
-    readonly List<Hit> hits = new();
+    readonly ValueBuffer<Hit> hits = new(64);
     UIDrawItem[] items = new UIDrawItem[64];
     int itemCount;
     bool emit;
@@ -71,9 +71,10 @@ public sealed class EventSystem
         if (canvases.Contains(c)) return;
         c.registrationIndex = nextIndex++;
         canvases.Add(c);
+        sortedAt = default;
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c) { canvases.Remove(c); sortedAt = default; }
 
     /// <summary>Focuses an input field (null clears the focus, which ends any edit in progress).</summary>
     public void SetSelected(InputField f)
@@ -87,8 +88,14 @@ public sealed class EventSystem
 
     // ---------- layout ----------
 
+    // The counters the sorted list was made at: a canvas switched on or off, re-ordered or (un)nested moves one of them.
+    (int changes, int structure, bool valid) sortedAt;
+
     void SortCanvases()
     {
+        var now = (LayoutChanges.version, GameObject.structureVersion, true);
+        if (sortedAt == now) return;
+        sortedAt = now;
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -106,22 +113,65 @@ public sealed class EventSystem
     /// <summary>Lays everything out; fills the hit list and, when <paramref name="withDraw"/>, the draw list.</summary>
     void Layout(bool withDraw)
     {
+        SortCanvases();
+        LayOutSorted(withDraw);
+    }
+
+    /// <summary>
+    /// Fills the hit list for the pointer, keeping the last one when nothing it was made from has changed: then a
+    /// new layout would find the same hits and move nothing (every layout leaves each anchored object where its
+    /// parent's rectangle puts it).
+    /// </summary>
+    void LayoutForPointer()
+    {
+        SortCanvases();
+        if (LayoutStands()) return;
+        LayOutSorted(false);
+    }
+
+    void LayOutSorted(bool withDraw)
+    {
         emit = withDraw;
         hits.Clear();
         itemCount = 0;
-        SortCanvases();
         for (int i = 0; i < sorted.Count; i++)
         {
             var c = sorted[i];
             var rt = c.rectTransform;
             Visit(c.transform, c.ScreenMatrix(), rt.ComputeRect(default), 1f, true, false, default, true);
         }
+        // Read after the walk: its own moves of anchored objects are part of this layout.
+        keptChanges = LayoutChanges.version;
+        keptScreen = (Screen.width, Screen.height);
+        keptCanvases.Clear();
+        for (int i = 0; i < sorted.Count; i++) keptCanvases.Add(new KeptCanvas { canvas = sorted[i], scale = sorted[i].scaleFactor });
+    }
+
+    // What the hit list was made from: the change count, the window and each drawn canvas in order with its scale.
+    int keptChanges = -1;
+    (int w, int h) keptScreen;
+    readonly ValueBuffer<KeptCanvas> keptCanvases = new();
+
+    struct KeptCanvas
+    {
+        public Canvas canvas;
+        public float scale;
+    }
+
+    bool LayoutStands()
+    {
+        if (keptChanges != LayoutChanges.version || keptScreen != (Screen.width, Screen.height) || keptCanvases.Count != sorted.Count) return false;
+        for (int i = 0; i < sorted.Count; i++)
+            if (keptCanvases[i].canvas != sorted[i] || keptCanvases[i].scale != sorted[i].scaleFactor) return false;
+        return true;
     }
 
     void Visit(Transform t, UIMatrix parentM, Rect parentRect, float alpha, bool blocks, bool clipped, Rect clip, bool isRoot)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        t.laidOut = true;
+        t.hitTarget = false;
         var rt = go.rectTransform;
         UIMatrix m; Rect r;
         if (isRoot) { m = parentM; r = parentRect; }
@@ -145,7 +195,10 @@ public sealed class EventSystem
             if (gr != null && gr.isActiveAndEnabled)
             {
                 if (gr.raycastTarget && blocks)
+                {
                     hits.Add(new Hit { graphic = gr, matrix = m, rect = r, clipped = clipped, clip = clip });
+                    t.hitTarget = true;
+                }
                 if (emit) Emit(gr, m, r, alpha, clipped, clip);
             }
             var mk = rt.mask;
@@ -260,7 +313,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Lays out the current UI and tests a window position against it.</summary>
-    public Graphic RaycastNow(Vector2 windowPos) { Layout(false); return Raycast(windowPos); }
+    public Graphic RaycastNow(Vector2 windowPos) { LayoutForPointer(); return Raycast(windowPos); }
 
     static Component FindUp<T>(Graphic g) where T : class
     {
@@ -276,7 +329,7 @@ public sealed class EventSystem
 
     void Process()
     {
-        Layout(false);
+        LayoutForPointer();
         var pos = Input.mousePosition;
         var top = Raycast(pos);
         pointerTarget = top;

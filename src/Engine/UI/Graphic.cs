@@ -4,8 +4,9 @@ namespace WhirlCrest.Engine;
 public abstract class Graphic : Component
 {
     public Color color = Color.white;
+    bool catchesPointer = true;
     /// <summary>Whether the pointer can hit this element (and so be blocked from the play area).</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget { get => catchesPointer; set { if (catchesPointer == value) return; catchesPointer = value; LayoutChanges.Note(); } }
 
     /// <summary>The button or other control whose state tints this graphic, if any.</summary>
     internal Selectable tintOwner;

@@ -18,10 +18,33 @@ public sealed class RectTransform : Component
     internal Canvas canvas;
     internal InputField inputField;
 
-    public Vector2 anchorMin { get => aMin; set { Sync(); aMin = value; } }
-    public Vector2 anchorMax { get => aMax; set { Sync(); aMax = value; } }
-    public Vector2 pivot { get => piv; set { Sync(); piv = value; } }
-    public Vector2 sizeDelta { get => delta; set => delta = value; }
+    public Vector2 anchorMin { get => aMin; set => SetPlacement(ref aMin, value); }
+    public Vector2 anchorMax { get => aMax; set => SetPlacement(ref aMax, value); }
+    public Vector2 pivot { get => piv; set => SetPlacement(ref piv, value); }
+
+    public Vector2 sizeDelta
+    {
+        get => delta;
+        set
+        {
+            // Previews resize their parts every frame: the size matters to the UI only for what catches the pointer
+            // here or lies inside.
+            if ((delta.x != value.x || delta.y != value.y) && (transform.hitTarget || transform.childCount > 0)) LayoutChanges.Note();
+            delta = value;
+        }
+    }
+
+    void SetPlacement(ref Vector2 field, Vector2 value)
+    {
+        var pr = ParentRect();
+        Sync(pr);
+        bool changed = field.x != value.x || field.y != value.y;
+        field = value;
+        if (!changed) return;
+        // Besides what catches the pointer and what lies inside, the next layout moves this object when its anchor point moved.
+        var r = AnchorReference(pr);
+        if (transform.hitTarget || transform.childCount > 0 || r.x != lastRef.x || r.y != lastRef.y) LayoutChanges.Note();
+    }
 
     /// <summary>Pivot position relative to the point the anchors give inside the parent.</summary>
     public Vector2 anchoredPosition
@@ -39,8 +62,10 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(bool horizontal, float size)
     {
         var pr = ParentRect();
-        if (horizontal) delta.x = size - pr.width * (aMax.x - aMin.x);
-        else delta.y = size - pr.height * (aMax.y - aMin.y);
+        var d = delta;
+        if (horizontal) d.x = size - pr.width * (aMax.x - aMin.x);
+        else d.y = size - pr.height * (aMax.y - aMin.y);
+        sizeDelta = d;
     }
 
     /// <summary>The rectangle in its own space (the pivot at the origin), in canvas units.</summary>
@@ -78,9 +103,11 @@ public sealed class RectTransform : Component
     /// <summary>The nearest ancestor layout's rectangle, or the canvas size when there is none.</summary>
     internal Rect ParentRect()
     {
+        // The object's own kept layout rather than a component search per ancestor: tags and bars set their
+        // anchored positions every frame, and each set asks for this.
         for (var p = transform.parent; p != null; p = p.parent)
         {
-            var prt = p.gameObject.GetComponent<RectTransform>();
+            var prt = p.gameObject.rectTransform;
             if (prt != null) return prt.rect;
         }
         var s = canvas != null ? canvas.size : new Vector2(Screen.width, Screen.height);
@@ -101,7 +128,7 @@ public sealed class RectTransform : Component
         Sync();
         for (var p = transform.parent; p != null; p = p.parent)
         {
-            var prt = p.gameObject.GetComponent<RectTransform>();
+            var prt = p.gameObject.rectTransform;
             if (prt != null) return prt.ScreenMatrix() * LocalMatrixFrom(p, prt);
         }
         return UIMatrix.identity * LocalMatrix();

@@ -132,7 +132,7 @@ public sealed class CharacterWindow : Component
         float k = 1f - MathF.Exp(-12f * Time.unscaledDeltaTime);
         scroll += (target - scroll) * k;
         if (MathF.Abs(target - scroll) < 0.001f) scroll = target;
-        Layout();
+        if (!PlacementStands()) Layout();
         if (shownBalance != Inventory_Manager.coinCount)
         {
             shownBalance = Inventory_Manager.coinCount;
@@ -141,9 +141,26 @@ public sealed class CharacterWindow : Component
         }
     }
 
+    // What the entries were last placed for. Placing again for the same scroll and places sets every value to what
+    // it already is (an anchored entry whose parent changed size is moved the same way by the UI's own layout).
+    float placedScroll = float.NaN;
+    int[] placedAt = Array.Empty<int>();
+
+    bool PlacementStands()
+    {
+        var items = characters.ch_Items;
+        if (scroll != placedScroll || placedAt.Length != items.Length) return false;
+        for (int i = 0; i < items.Length; i++) if (items[i].PlacedIndex != placedAt[i]) return false;
+        return true;
+    }
+
     /// <summary>Places and scales every shown entry; the one that grows past 0.8 becomes the centred one.</summary>
     void Layout()
     {
+        var all = characters.ch_Items;
+        placedScroll = scroll;
+        if (placedAt.Length != all.Length) placedAt = new int[all.Length];
+        for (int i = 0; i < all.Length; i++) placedAt[i] = all[i].PlacedIndex;
         strip.anchoredPosition = new Vector2(-scroll * CellWidth, 60);
         foreach (var it in characters.ch_Items)
         {

@@ -35,6 +35,41 @@ public class CameraMaterialTests
         Assert.True((back - p).magnitude < 1e-3f, $"{p} came back as {back}");
     }
 
+    [Fact]
+    public void Points_follow_the_camera_when_it_or_a_parent_moves_or_turns_between_two_asks()
+    {
+        var host = new HeadlessHost { screenWidth = 1280, screenHeight = 720 };
+        Camera cam = null;
+        Transform rig = null;
+        host.Load(s =>
+        {
+            rig = new GameObject("rig").transform;
+            cam = new GameObject("cam", rig).AddComponent<Camera>();
+            cam.transform.localPosition = new Vector3(0, 0, -10);
+        });
+        host.Step();
+        var p = new Vector3(1f, 2f, 5f);
+        var moves = new Action[]
+        {
+            () => cam.transform.localPosition += new Vector3(1, 0, 0),
+            () => rig.position += new Vector3(0, 2, 0),
+            () => rig.eulerAngles = new Vector3(0, 20, 0),
+            () => cam.transform.localEulerAngles = new Vector3(0, 0, 10),
+        };
+        foreach (var move in moves)
+        {
+            var before = cam.WorldToScreenPoint(p);
+            move();
+            // What a camera never asked before answers for the same pose.
+            var fresh = new GameObject("probe").AddComponent<Camera>();
+            fresh.transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
+            var now = cam.WorldToScreenPoint(p);
+            Assert.NotEqual(before, now);
+            Assert.Equal(fresh.WorldToScreenPoint(p), now);
+            Assert.Equal(fresh.ScreenToWorldPoint(new Vector3(100, 200, 7)), cam.ScreenToWorldPoint(new Vector3(100, 200, 7)));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

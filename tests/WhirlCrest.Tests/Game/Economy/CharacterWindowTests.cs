@@ -63,6 +63,22 @@ public sealed class CharacterWindowTests : IDisposable
     }
 
     [Fact]
+    public void Entries_renumbered_while_the_carousel_stands_still_move_to_their_new_places()
+    {
+        f.Start();
+        Centre(5);
+        f.host.RunFor(0.5f);
+        // A gift entry shows up (as a gift does) with the carousel at rest: every entry after it moves one place on.
+        var gift = Chars.ch_Items.First(i => i.unlock_Type == RULE.RETENTION && i.PlacedIndex < 0);
+        gift.Unlock_Status = true;
+        Chars.UpdatePlacedIndex();
+        f.host.Step();
+        Assert.True(gift.PlacedIndex >= 0);
+        foreach (var it in Chars.ch_Items.Where(i => i.PlacedIndex >= 0))
+            Assert.Equal(it.PlacedIndex * CharacterWindow.CellWidth, it.cell.rect.anchoredPosition.x);
+    }
+
+    [Fact]
     public void A_video_entry_counts_one_video_per_press_and_unlocks_on_the_last()
     {
         f.Start();
