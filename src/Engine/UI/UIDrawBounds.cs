@@ -30,11 +30,13 @@ public static class UIDrawBounds
         float pad = 3f;
         if (it.text is { } t)
         {
+            // Only the laid-out runs have pixels (a pulsing hint in a wide rectangle must not mark all of it).
             // Glyphs overhang their advance (the face is oblique), outlines and bold add to both sides,
-            // and unwrapped text may run out of its rectangle: take the laid-out runs, half a font size around.
+            // and unwrapped text may run out of its rectangle: half a font size around the runs.
             float px = t.fontSize * it.scaleY;
             var segs = t.GetSegments(r.width / it.scaleX, r.height / it.scaleY);
-            float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
+            if (segs.Count == 0) return new Rect(r.x, r.y, 0, 0);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int s = 0; s < segs.Count; s++)
             {
                 var g = segs[s];

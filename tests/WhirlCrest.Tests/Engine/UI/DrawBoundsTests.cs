@@ -25,26 +25,44 @@ public class DrawBoundsTests
         });
     }
 
-    [Fact]
-    public void A_label_running_out_of_its_rectangle_is_covered_where_its_text_goes()
+    /// <summary>
+    /// A label's box holds every glyph where the window draws it (each run from its line's top plus half the
+    /// line's spare height, one font size tall), and no more of a wide rectangle than its text needs.
+    /// </summary>
+    [Theory]
+    [InlineData("a label far wider than its box", 60f, 40f)]
+    [InlineData("hold", 800f, 80f)]
+    [InlineData("two words\nand a line", 500f, 200f)]
+    public void A_label_is_covered_where_its_text_goes_and_no_wider(string text, float width, float height)
     {
         var host = new HeadlessHost();
         Text label = null;
         host.Load(_ =>
         {
-            var rt = Rect("label", Canvas().transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(60, 40));
+            var rt = Rect("label", Canvas().transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(width, height));
             label = rt.gameObject.AddComponent<Text>();
             label.enableWordWrapping = false;
             label.alignment = TextAnchor.MiddleCenter;
-            label.text = "a label far wider than its box";
+            label.fontSize = 40;
+            label.text = text;
         });
         host.Step();
         var item = EventSystem.BuildDrawList(host.scene).ToArray().Single(i => i.text == label);
         var box = UIDrawBounds.Of(in item);
         var segs = label.GetSegments(item.rect.width / item.scaleX, item.rect.height / item.scaleY);
-        Assert.True(segs[0].width * item.scaleX > item.rect.width, "the text should run out of its rectangle");
-        float left = item.rect.x + segs[0].x * item.scaleX, right = left + segs[0].width * item.scaleX;
-        Assert.True(box.x <= left && box.xMax >= right, $"box {box} misses the text from {left} to {right}");
-        Assert.True(box.y <= item.rect.y && box.yMax >= item.rect.yMax);
+        Assert.NotEmpty(segs);
+        float textLeft = float.MaxValue, textRight = float.MinValue;
+        foreach (var s in segs)
+        {
+            float left = item.rect.x + s.x * item.scaleX, right = left + s.width * item.scaleX;
+            float top = item.rect.y + s.y * item.scaleY + (label.lineHeight - label.fontSize) * 0.5f * item.scaleY;
+            float bottom = top + label.fontSize * item.scaleY;
+            Assert.True(box.x <= left && box.xMax >= right && box.y <= top && box.yMax >= bottom,
+                $"box {box} misses \"{s.text}\" at {left}..{right} x {top}..{bottom}");
+            textLeft = MathF.Min(textLeft, left); textRight = MathF.Max(textRight, right);
+        }
+        // Half a font size each side for overhang and outline, no more.
+        Assert.True(box.width <= textRight - textLeft + label.fontSize * item.scaleY + 8f, $"box {box} is wider than its text needs");
+        host.Quit();
     }
 }
