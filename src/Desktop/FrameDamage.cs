@@ -11,8 +11,12 @@ internal sealed class FrameDamage
 {
     /// <summary>Past this share of the window, one whole frame is cheaper than its pieces.</summary>
     const float WholeShare = 0.6f;
-    /// <summary>Every piece repeats the frame's draw calls: a few at most.</summary>
-    const int MaxPieces = 3;
+    /// <summary>
+    /// Every piece repeats the draw calls of what reaches into it (sky, dims, the panel under a cloud): a few at
+    /// most. The menu's pieces are small (a few clouds, the pulsing hint, the hand): 6 cost 0.37 cores, 3 (the
+    /// clouds merged into wide boxes again) 0.44–0.50, 10 the same as 6.
+    /// </summary>
+    const int MaxPieces = 6;
 
     readonly List<Rect> pieces = new();
     int width, height;

@@ -161,6 +161,13 @@ internal sealed class WorldDamage
 
     void Forget() => seen.Clear();
 
+    /// <summary>
+    /// False when <paramref name="o"/> (a renderer, particle system or billboard) was drawn this frame wholly
+    /// outside <paramref name="piece"/>: drawing it there would only cost vertex work the scissor throws away.
+    /// </summary>
+    public bool Reaches(object o, Rect piece) =>
+        !seen.TryGetValue(o, out var s) || s.frame != frame || s.box.Overlaps(piece);
+
     static NVector3 Gpu(EVector3 v) => new(v.x, v.y, -v.z);
 
     void SetupProjection(Camera cam)
