@@ -19,6 +19,9 @@ internal sealed class FrameDamage
     const int MaxPieces = 6;
 
     readonly List<Rect> pieces = new();
+    // For each box as added: the draw position it lies under (int.MaxValue: nothing hides it).
+    readonly List<int> depths = new();
+    readonly List<(Rect box, int order)> covers = new();
     int width, height;
 
     /// <summary>The whole window is to be drawn.</summary>
@@ -32,25 +35,44 @@ internal sealed class FrameDamage
     public void Begin(int screenWidth, int screenHeight, bool wholeFrame)
     {
         pieces.Clear();
+        depths.Clear();
+        covers.Clear();
         width = screenWidth; height = screenHeight;
         whole = wholeFrame;
     }
 
     public void Whole() => whole = true;
 
-    public void Add(Rect r)
+    /// <summary>Marks a box to draw again, whatever is drawn over it.</summary>
+    public void Add(Rect r) => Add(r, int.MaxValue);
+
+    /// <summary>
+    /// Marks a box whose change lies under the UI item at draw position <paramref name="under"/> and above
+    /// those before it (the world: -1): the parts an opaque item drawn later hides need no drawing.
+    /// </summary>
+    public void Add(Rect r, int under)
     {
         if (whole || !(r.width > 0 && r.height > 0)) return;
         // Two pixels round: anti-aliased and rounded edges.
         float x0 = MathF.Max(0, MathF.Floor(r.x) - 2), y0 = MathF.Max(0, MathF.Floor(r.y) - 2);
         float x1 = MathF.Min(width, MathF.Ceiling(r.xMax) + 2), y1 = MathF.Min(height, MathF.Ceiling(r.yMax) + 2);
-        if (x1 > x0 && y1 > y0) pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+        if (x1 > x0 && y1 > y0) { pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0)); depths.Add(under); }
+    }
+
+    /// <summary>
+    /// An opaque box painted this frame by the UI item at draw position <paramref name="order"/>. It hides
+    /// changes drawn before it; when it changed itself, its own boxes are marked above it.
+    /// </summary>
+    public void Cover(Rect r, int order)
+    {
+        if (!whole && r.width > 0 && r.height > 0) covers.Add((r, order));
     }
 
     /// <summary>Merges the boxes into a few and decides whether the whole window is cheaper.</summary>
     public void End()
     {
         if (whole) { pieces.Clear(); return; }
+        Hide();
         UIDrawBounds.Merge(pieces);
         while (pieces.Count > MaxPieces)
         {
@@ -69,6 +91,20 @@ internal sealed class FrameDamage
         float area = 0;
         foreach (var p in pieces) area += Area(p);
         if (area > WholeShare * width * height) { whole = true; pieces.Clear(); }
+    }
+
+    /// <summary>Cuts away the parts of each box an opaque item drawn over its change hides (a dialog over the menu).</summary>
+    void Hide()
+    {
+        if (covers.Count == 0) return;
+        for (int i = pieces.Count - 1; i >= 0; i--)
+        {
+            var box = pieces[i];
+            for (int c = 0; c < covers.Count && box.width > 0 && box.height > 0; c++)
+                if (covers[c].order > depths[i]) box = UIDrawBounds.Uncovered(box, covers[c].box);
+            if (box.width > 0 && box.height > 0) pieces[i] = box;
+            else pieces.RemoveAt(i);
+        }
     }
 
     static float Area(Rect r) => r.width * r.height;

@@ -87,10 +87,11 @@ internal sealed class UiLayerCache
             var key = keys[i] = new UiItemKey(in it);
             object owner = (object)it.text ?? it.image;
             // Items without an owner (a text caret) blink: never kept, always drawn again.
+            if (damage != null && UiShapes.OpaqueInside(in it, out var tall, out var wide)) { damage.Cover(tall, i); damage.Cover(wide, i); }
             if (owner == null)
             {
                 steady[i] = false;
-                if (damage != null) { var b = boxes[i] = UIDrawBounds.Of(in it); looseBoxes.Add(b); damage.Add(b); }
+                if (damage != null) { var b = boxes[i] = UIDrawBounds.Of(in it); looseBoxes.Add(b); damage.Add(b, i); }
                 continue;
             }
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(tracks, owner, out bool known);
@@ -101,9 +102,10 @@ internal sealed class UiLayerCache
                 t.steady = 0;
                 if (damage != null)
                 {
-                    if (stays) damage.Add(t.box);
+                    // Its old place is marked at its place in the order: items keep their order, or all is drawn.
+                    if (stays) damage.Add(t.box, i);
                     t.box = UIDrawBounds.Of(in it);
-                    damage.Add(t.box);
+                    damage.Add(t.box, i);
                 }
             }
             // Items that were there last frame keep their order, or what lies over what changed.

@@ -90,6 +90,29 @@ public static class UIDrawBounds
 
     static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
+    /// <summary>
+    /// What is left of <paramref name="box"/> outside <paramref name="cover"/>, when that is one box: all of it
+    /// when the cover leaves more than one part, an empty box when it hides all of it.
+    /// </summary>
+    public static Rect Uncovered(Rect box, Rect cover)
+    {
+        if (!Overlap(box, cover)) return box;
+        bool spansX = cover.x <= box.x && cover.xMax >= box.xMax, spansY = cover.y <= box.y && cover.yMax >= box.yMax;
+        if (spansX && spansY) return new Rect(box.x, box.y, 0, 0);
+        if (spansX)
+        {
+            // Cut from the top or the bottom; a band through the middle leaves two parts.
+            if (cover.y <= box.y) return new Rect(box.x, cover.yMax, box.width, box.yMax - cover.yMax);
+            if (cover.yMax >= box.yMax) return new Rect(box.x, box.y, box.width, cover.y - box.y);
+        }
+        else if (spansY)
+        {
+            if (cover.x <= box.x) return new Rect(cover.xMax, box.y, box.xMax - cover.xMax, box.height);
+            if (cover.xMax >= box.xMax) return new Rect(box.x, box.y, cover.x - box.x, box.height);
+        }
+        return box;
+    }
+
     /// <summary>The smallest box holding both.</summary>
     public static Rect Union(Rect a, Rect b)
     {

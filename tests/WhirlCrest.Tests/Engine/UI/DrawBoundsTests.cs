@@ -25,6 +25,30 @@ public class DrawBoundsTests
         });
     }
 
+    /// <summary>A changed box cut by an opaque item drawn over it keeps every pixel the item leaves showing.</summary>
+    [Fact]
+    public void What_a_cover_leaves_of_a_box_holds_every_pixel_outside_the_cover()
+    {
+        Gen.Select(Box, Box).Sample((box, cover) =>
+        {
+            var left = UIDrawBounds.Uncovered(box, cover);
+            bool inside = left.width <= 0 || left.height <= 0 || (left.x >= box.x && left.y >= box.y && left.xMax <= box.xMax && left.yMax <= box.yMax);
+            if (!inside) return false;
+            for (float y = box.y + 0.5f; y < box.yMax; y += 1f)
+                for (float x = box.x + 0.5f; x < box.xMax; x += 1f)
+                {
+                    bool hidden = x > cover.x && x < cover.xMax && y > cover.y && y < cover.yMax;
+                    bool kept = x > left.x && x < left.xMax && y > left.y && y < left.yMax;
+                    if (!hidden && !kept) return false;
+                }
+            return true;
+        }, iter: 300);
+        // A cover over the top or the whole of it cuts it; one through the middle leaves it whole.
+        Assert.Equal(new Rect(10, 50, 100, 50), UIDrawBounds.Uncovered(new Rect(10, 20, 100, 80), new Rect(0, 0, 200, 50)));
+        Assert.Equal(0f, UIDrawBounds.Uncovered(new Rect(10, 20, 100, 80), new Rect(0, 0, 200, 200)).width);
+        Assert.Equal(new Rect(10, 20, 100, 80), UIDrawBounds.Uncovered(new Rect(10, 20, 100, 80), new Rect(0, 40, 200, 10)));
+    }
+
     /// <summary>
     /// A label's box holds every glyph where the window draws it (each run from its line's top plus half the
     /// line's spare height, one font size tall), and no more of a wide rectangle than its text needs.
