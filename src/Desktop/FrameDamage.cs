@@ -27,7 +27,7 @@ internal sealed class FrameDamage
     /// <summary>The whole window is to be drawn.</summary>
     public bool whole { get; private set; }
 
-    /// <summary>Boxes to draw, not overlapping, when not <see cref="whole"/>; none when nothing changed.</summary>
+    /// <summary>Boxes to draw when not <see cref="whole"/>; none when nothing changed.</summary>
     public int pieceCount => pieces.Count;
 
     public Rect Piece(int i) => pieces[i];
@@ -73,10 +73,23 @@ internal sealed class FrameDamage
     {
         if (whole) { pieces.Clear(); return; }
         Hide();
-        UIDrawBounds.Merge(pieces);
-        while (pieces.Count > MaxPieces)
+        Join(0f);
+        // Join the two whose joint box adds the least until few enough are left.
+        while (pieces.Count > MaxPieces) Join(float.MaxValue);
+        float area = 0;
+        foreach (var p in pieces) area += Area(p);
+        if (area > WholeShare * width * height) { whole = true; pieces.Clear(); }
+    }
+
+    /// <summary>
+    /// Joins the two boxes whose joint box adds the least, if it adds at most <paramref name="slack"/> pixels
+    /// to what the two cover apart (an overlap counts twice apart); again while any pair qualifies when the
+    /// slack is 0. Overlapping pieces may stay apart: a piece is drawn whole, so twice is only more work.
+    /// </summary>
+    void Join(float slack)
+    {
+        while (pieces.Count > 1)
         {
-            // Join the two whose joint box adds the least.
             int ba = 0, bb = 1; float best = float.MaxValue;
             for (int a = 0; a < pieces.Count; a++)
                 for (int b = a + 1; b < pieces.Count; b++)
@@ -84,13 +97,11 @@ internal sealed class FrameDamage
                     float extra = Area(UIDrawBounds.Union(pieces[a], pieces[b])) - Area(pieces[a]) - Area(pieces[b]);
                     if (extra < best) { best = extra; ba = a; bb = b; }
                 }
+            if (best > slack) return;
             pieces[ba] = UIDrawBounds.Union(pieces[ba], pieces[bb]);
             pieces.RemoveAt(bb);
-            UIDrawBounds.Merge(pieces);
+            if (slack > 0f) return;
         }
-        float area = 0;
-        foreach (var p in pieces) area += Area(p);
-        if (area > WholeShare * width * height) { whole = true; pieces.Clear(); }
     }
 
     /// <summary>Cuts away the parts of each box an opaque item drawn over its change hides (a dialog over the menu).</summary>
