@@ -17,6 +17,8 @@ internal sealed class FrameDamage
     /// clouds merged into wide boxes again) 0.44–0.50, 10 the same as 6.
     /// </summary>
     const int MaxPieces = 6;
+    /// <summary>Side of the pixel blocks the software rasteriser shades at once.</summary>
+    const float Block = 4f;
 
     readonly List<Rect> pieces = new();
     // For each box as added: the draw position it lies under (int.MaxValue: nothing hides it).
@@ -53,9 +55,11 @@ internal sealed class FrameDamage
     public void Add(Rect r, int under)
     {
         if (whole || !(r.width > 0 && r.height > 0)) return;
-        // Two pixels round: anti-aliased and rounded edges.
-        float x0 = MathF.Max(0, MathF.Floor(r.x) - 2), y0 = MathF.Max(0, MathF.Floor(r.y) - 2);
-        float x1 = MathF.Min(width, MathF.Ceiling(r.xMax) + 2), y1 = MathF.Min(height, MathF.Ceiling(r.yMax) + 2);
+        // Two pixels round: anti-aliased and rounded edges; then out to whole blocks of the rasteriser, which
+        // shades a block cut by the scissor as dearly as a whole one (the menu: 0.34-0.36 cores against 0.37).
+        float x0 = MathF.Max(0, Block * MathF.Floor((MathF.Floor(r.x) - 2) / Block)), y0 = MathF.Max(0, Block * MathF.Floor((MathF.Floor(r.y) - 2) / Block));
+        float x1 = MathF.Min(width, Block * MathF.Ceiling((MathF.Ceiling(r.xMax) + 2) / Block));
+        float y1 = MathF.Min(height, Block * MathF.Ceiling((MathF.Ceiling(r.yMax) + 2) / Block));
         if (x1 > x0 && y1 > y0) { pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0)); depths.Add(under); }
     }
 
@@ -113,8 +117,11 @@ internal sealed class FrameDamage
             var box = pieces[i];
             for (int c = 0; c < covers.Count && box.width > 0 && box.height > 0; c++)
                 if (covers[c].order > depths[i]) box = UIDrawBounds.Uncovered(box, covers[c].box);
-            if (box.width > 0 && box.height > 0) pieces[i] = box;
-            else pieces.RemoveAt(i);
+            if (!(box.width > 0 && box.height > 0)) { pieces.RemoveAt(i); continue; }
+            // Back out to whole blocks: still inside the box as added, which was whole blocks.
+            float x0 = Block * MathF.Floor(box.x / Block), y0 = Block * MathF.Floor(box.y / Block);
+            float x1 = MathF.Min(width, Block * MathF.Ceiling(box.xMax / Block)), y1 = MathF.Min(height, Block * MathF.Ceiling(box.yMax / Block));
+            pieces[i] = new Rect(x0, y0, x1 - x0, y1 - y0);
         }
     }
 
