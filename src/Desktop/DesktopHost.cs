@@ -209,7 +209,7 @@ internal sealed class DesktopHost
                 for (int i = 0; i < damage.pieceCount; i++)
                 {
                     UiRenderer.SetFrameClip(damage.Piece(i));
-                    world.Draw(scene);
+                    world.Draw(scene, worldDamage, damage.Piece(i));
                     UiRenderer.Draw();
                 }
                 UiRenderer.SetFrameClip(null);

@@ -40,11 +40,18 @@ internal sealed class UiLayerCache
     readonly Layer[] layers = new Layer[MaxLayers];
     UiItemKey[] keys = new UiItemKey[128];
     bool[] steady = new bool[128];
+    Rect[] boxes = new Rect[128];
     readonly List<(int start, int end)> runs = new();
     readonly List<Rect> looseBoxes = new();
     long frame;
     int width, height, epoch = -1;
     bool failed;
+
+    /// <summary>
+    /// Whether item <paramref name="i"/> of the items last planned with damage has pixels in <paramref name="part"/>
+    /// (its box, the one the damage is marked with).
+    /// </summary>
+    public bool Reaches(int i, Rect part) => boxes[i].Overlaps(part);
 
     /// <summary>Runs of items to paste this frame, in draw order (start inclusive, end exclusive).</summary>
     public IReadOnlyList<(int start, int end)> Runs => runs;
@@ -73,17 +80,18 @@ internal sealed class UiLayerCache
         for (int i = 0; i < looseBoxes.Count; i++) damage?.Add(looseBoxes[i]);
         looseBoxes.Clear();
         int lastOrder = -1;
-        if (keys.Length < items.Length) { keys = new UiItemKey[items.Length * 2]; steady = new bool[items.Length * 2]; }
+        if (keys.Length < items.Length) { keys = new UiItemKey[items.Length * 2]; steady = new bool[items.Length * 2]; boxes = new Rect[items.Length * 2]; }
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
             var key = keys[i] = new UiItemKey(in it);
             object owner = (object)it.text ?? it.image;
             // Items without an owner (a text caret) blink: never kept, always drawn again.
+            if (damage != null && UiShapes.OpaqueInside(in it, out var tall, out var wide)) { damage.Cover(tall, i); damage.Cover(wide, i); }
             if (owner == null)
             {
                 steady[i] = false;
-                if (damage != null) { var b = UIDrawBounds.Of(in it); looseBoxes.Add(b); damage.Add(b); }
+                if (damage != null) { var b = boxes[i] = UIDrawBounds.Of(in it); looseBoxes.Add(b); damage.Add(b, i); }
                 continue;
             }
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(tracks, owner, out bool known);
@@ -94,14 +102,16 @@ internal sealed class UiLayerCache
                 t.steady = 0;
                 if (damage != null)
                 {
-                    if (stays) damage.Add(t.box);
+                    // Its old place is marked at its place in the order: items keep their order, or all is drawn.
+                    if (stays) damage.Add(t.box, i);
                     t.box = UIDrawBounds.Of(in it);
-                    damage.Add(t.box);
+                    damage.Add(t.box, i);
                 }
             }
             // Items that were there last frame keep their order, or what lies over what changed.
             if (stays && t.order < lastOrder) damage?.Whole();
             if (stays) lastOrder = t.order;
+            if (damage != null) boxes[i] = t.box;
             t.order = i;
             t.key = key;
             t.seen = frame;

@@ -30,6 +30,8 @@ internal static class UiRenderer
     }
 
     static EventSystem prepared;
+    // Planned with the window's damage: each item's box is known, and a part of the window skips the rest.
+    static bool boxed;
 
     /// <summary>
     /// Lays the scene's UI out for this frame's drawing and plans which runs are pasted from kept layers;
@@ -46,6 +48,7 @@ internal static class UiRenderer
         font.Refresh();
         // Runs of items that stayed the same are pasted from textures; the rest are drawn item by item.
         cache.Plan(items, screenWidth, screenHeight, font.look, damage);
+        boxed = damage != null;
         prepared = scene.GetService<EventSystem>();
     }
 
@@ -65,6 +68,7 @@ internal static class UiRenderer
                 SetClip(false, default);
                 if (cache.Paste(items, start, end, drawRun)) { i = end - 1; continue; }
             }
+            if (boxed && frameClip is { } part && !cache.Reaches(i, part)) continue;
             DrawItem(in items[i]);
         }
         SetClip(false, default);

@@ -85,6 +85,33 @@ internal static class UiShapes
         }
     }
 
+    /// <summary>
+    /// Two boxes (a tall and a wide band) every pixel of which the item paints opaque, when it is an opaque
+    /// rectangle, rounded rectangle or bar drawn whole and upright: whatever lies under them does not show.
+    /// </summary>
+    public static bool OpaqueInside(in UIDrawItem it, out WhirlCrest.Engine.Rect tall, out WhirlCrest.Engine.Rect wide)
+    {
+        tall = wide = default;
+        if (it.kind == UIDrawKind.Text || MathF.Abs(it.rotation) > 0.01f || ToRay(it.color).A != 255) return false;
+        var img = it.image;
+        if (it.kind == UIDrawKind.Image && img != null && (img.preserveAspect || (img.type == ImageType.Filled && img.fillAmount < 1f))) return false;
+        float roundness;
+        switch (it.sprite ?? "rect")
+        {
+            case "rect": roundness = 0f; break;
+            case "rounded": roundness = 0.35f; break;
+            case "bar": roundness = 1f; break;
+            default: return false;
+        }
+        var r = it.rect;
+        // The corner radius of a rounded rectangle: the bands leave the corners out.
+        float rad = MathF.Min(r.width, r.height) * roundness * 0.5f;
+        tall = new WhirlCrest.Engine.Rect(r.x + rad, r.y, r.width - 2 * rad, r.height);
+        wide = new WhirlCrest.Engine.Rect(r.x, r.y + rad, r.width, r.height - 2 * rad);
+        if (it.clipped) { tall = WhirlCrest.Engine.Rect.Intersect(tall, it.clip); wide = WhirlCrest.Engine.Rect.Intersect(wide, it.clip); }
+        return true;
+    }
+
     /// <summary>Gold coin: darker rim, bright face, a small shine. Tinted by <paramref name="tint"/>.</summary>
     public static void DrawCoin(Vector2 center, float rad, Color tint)
     {

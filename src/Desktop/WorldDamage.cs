@@ -25,6 +25,9 @@ internal sealed class WorldDamage
         public long frame;
     }
 
+    /// <summary>The world is drawn before every UI item.</summary>
+    const int Below = -1;
+
     readonly Dictionary<object, Seen> seen = new(ReferenceEqualityComparer.Instance);
     readonly List<object> gone = new();
     Matrix4x4 viewProjection;
@@ -123,7 +126,7 @@ internal sealed class WorldDamage
         // Whatever was drawn last frame and not this one leaves a hole to fill.
         gone.Clear();
         foreach (var (o, s) in seen)
-            if (s.frame != frame) { gone.Add(o); damage?.Add(s.box); }
+            if (s.frame != frame) { gone.Add(o); damage?.Add(s.box, Below); }
         foreach (var o in gone) seen.Remove(o);
     }
 
@@ -135,7 +138,7 @@ internal sealed class WorldDamage
             && ReferenceEquals(s.material, mat) && s.materialVersion == matVersion && s.look.Equals(look));
         s.frame = frame;
         if (!changed) return ref s;
-        if (known) damage?.Add(s.box);
+        if (known) damage?.Add(s.box, Below);
         s.matrix = m; s.mesh = mesh; s.version = version; s.material = mat; s.materialVersion = matVersion; s.look = look;
         return ref s;
     }
@@ -156,10 +159,17 @@ internal sealed class WorldDamage
     static void Place(ref Seen s, Rect box, FrameDamage damage)
     {
         s.box = box;
-        damage?.Add(box);
+        damage?.Add(box, Below);
     }
 
     void Forget() => seen.Clear();
+
+    /// <summary>
+    /// False when <paramref name="o"/> (a renderer, particle system or billboard) was drawn this frame wholly
+    /// outside <paramref name="piece"/>: drawing it there would only cost vertex work the scissor throws away.
+    /// </summary>
+    public bool Reaches(object o, Rect piece) =>
+        !seen.TryGetValue(o, out var s) || s.frame != frame || s.box.Overlaps(piece);
 
     static NVector3 Gpu(EVector3 v) => new(v.x, v.y, -v.z);
 

@@ -54,8 +54,25 @@ internal sealed unsafe class WorldRenderer
 
     static NVector3 ToGpu(EVector3 v) => new(v.x, v.y, -v.z);
 
+    // While one part of the window is redrawn: what lies wholly outside it is skipped.
+    WorldDamage only;
+    WhirlCrest.Engine.Rect piece;
+
     /// <summary>Clears the screen and draws the world of <paramref name="scene"/> from <see cref="Camera.main"/>.</summary>
-    public void Draw(Scene scene)
+    public void Draw(Scene scene) => Draw(scene, null, default);
+
+    /// <summary>
+    /// Draws the world for the part <paramref name="part"/> of the window (the scissor is set by the caller),
+    /// leaving out whatever <paramref name="placed"/> saw drawn this frame wholly outside it.
+    /// </summary>
+    public void Draw(Scene scene, WorldDamage placed, WhirlCrest.Engine.Rect part)
+    {
+        only = placed; piece = part;
+        try { DrawWorld(scene); }
+        finally { only = null; }
+    }
+
+    void DrawWorld(Scene scene)
     {
         drawnMeshes = culledMeshes = drawnQuads = 0;
         var cam = Camera.main;
@@ -136,6 +153,7 @@ internal sealed unsafe class WorldRenderer
             if (!r.isActiveAndEnabled) continue;
             var mesh = r.drawnMesh;
             if (mesh == null) continue;
+            if (only != null && !only.Reaches(r, piece)) continue;
             var m = r.transform.localToWorldMatrix;
             if (!MeshCulling.Visible(in culler, mesh, m, out _, out _, out var centre)) { culledMeshes++; continue; }
             var mat = r.sharedMaterial;
@@ -211,6 +229,7 @@ internal sealed unsafe class WorldRenderer
         {
             var ps = systems[i];
             if (!ps.isActiveAndEnabled) continue;
+            if (only != null && !only.Reaches(ps, piece)) continue;
             var parts = ps.particles;
             for (int p = 0; p < parts.Length; p++)
             {
@@ -224,6 +243,7 @@ internal sealed unsafe class WorldRenderer
         {
             var b = boards[i];
             if (!b.isActiveAndEnabled) continue;
+            if (only != null && !only.Reaches(b, piece)) continue;
             var tr = b.transform;
             var scale = tr.lossyScale;
             float w = b.size.x * scale.x, h = b.size.y * scale.y;

@@ -30,11 +30,13 @@ public static class UIDrawBounds
         float pad = 3f;
         if (it.text is { } t)
         {
+            // Only the laid-out runs have pixels (a pulsing hint in a wide rectangle must not mark all of it).
             // Glyphs overhang their advance (the face is oblique), outlines and bold add to both sides,
-            // and unwrapped text may run out of its rectangle: take the laid-out runs, half a font size around.
+            // and unwrapped text may run out of its rectangle: half a font size around the runs.
             float px = t.fontSize * it.scaleY;
             var segs = t.GetSegments(r.width / it.scaleX, r.height / it.scaleY);
-            float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
+            if (segs.Count == 0) return new Rect(r.x, r.y, 0, 0);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int s = 0; s < segs.Count; s++)
             {
                 var g = segs[s];
@@ -87,6 +89,29 @@ public static class UIDrawBounds
     static float Area(Rect r) => r.width * r.height;
 
     static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    /// <summary>
+    /// What is left of <paramref name="box"/> outside <paramref name="cover"/>, when that is one box: all of it
+    /// when the cover leaves more than one part, an empty box when it hides all of it.
+    /// </summary>
+    public static Rect Uncovered(Rect box, Rect cover)
+    {
+        if (!Overlap(box, cover)) return box;
+        bool spansX = cover.x <= box.x && cover.xMax >= box.xMax, spansY = cover.y <= box.y && cover.yMax >= box.yMax;
+        if (spansX && spansY) return new Rect(box.x, box.y, 0, 0);
+        if (spansX)
+        {
+            // Cut from the top or the bottom; a band through the middle leaves two parts.
+            if (cover.y <= box.y) return new Rect(box.x, cover.yMax, box.width, box.yMax - cover.yMax);
+            if (cover.yMax >= box.yMax) return new Rect(box.x, box.y, box.width, cover.y - box.y);
+        }
+        else if (spansY)
+        {
+            if (cover.x <= box.x) return new Rect(cover.xMax, box.y, box.xMax - cover.xMax, box.height);
+            if (cover.xMax >= box.xMax) return new Rect(box.x, box.y, cover.x - box.x, box.height);
+        }
+        return box;
+    }
 
     /// <summary>The smallest box holding both.</summary>
     public static Rect Union(Rect a, Rect b)

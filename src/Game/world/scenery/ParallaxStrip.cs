@@ -5,7 +5,8 @@ namespace WhirlCrest.Game;
 /// <summary>
 /// One backdrop layer: a fixed pool of chunks laid side by side across the view at one depth. As the
 /// camera moves, a chunk that leaves one side is moved to the other and given the look its new place
-/// calls for (one of a few prebuilt meshes), so nothing is made while playing.
+/// calls for (one of a few prebuilt looks), so nothing is made while playing. A look may be made of several
+/// meshes (one per cloud), each drawn by its own part of the chunk.
 /// </summary>
 public sealed class ParallaxStrip
 {
@@ -32,14 +33,19 @@ public sealed class ParallaxStrip
 
     public readonly Transform root;
     readonly Transform[] chunks;
-    readonly MeshFilter[] filters;
+    readonly MeshFilter[][] filters;
     readonly int[] placed;
-    readonly Mesh[] variants;
+    readonly Mesh[][] variants;
     readonly int seed;
     float drift;
 
     public ParallaxStrip(string name, Transform parent, float depth, float unit, float chunkWidth, float scrollX, float scrollY,
         Mesh[] variants, Material material, string tag = null, int seed = 1)
+        : this(name, parent, depth, unit, chunkWidth, scrollX, scrollY, Array.ConvertAll(variants, m => new[] { m }), material, tag, seed) { }
+
+    /// <summary>A layer whose looks are each made of <c>variants[i].Length</c> meshes laid in the same chunk.</summary>
+    public ParallaxStrip(string name, Transform parent, float depth, float unit, float chunkWidth, float scrollX, float scrollY,
+        Mesh[][] variants, Material material, string tag = null, int seed = 1)
     {
         this.name = name;
         this.depth = depth;
@@ -55,21 +61,35 @@ public sealed class ParallaxStrip
         root.localScale = new Vector3(unit, unit, unit);
 
         int count = (int)MathF.Ceiling(2f * HalfSpan(MaxAspect) / chunkWidth) + 2;
+        int parts = 1;
+        foreach (var v in variants) parts = Math.Max(parts, v.Length);
         chunks = new Transform[count];
-        filters = new MeshFilter[count];
+        filters = new MeshFilter[count][];
         placed = new int[count];
         for (int i = 0; i < count; i++)
         {
             var c = new GameObject($"{name} {i}", root);
             if (tag != null) c.tag = tag;
-            filters[i] = c.AddComponent<MeshFilter>();
+            filters[i] = new MeshFilter[parts];
+            filters[i][0] = c.AddComponent<MeshFilter>();
             c.AddComponent<MeshRenderer>().sharedMaterial = material;
+            // Further parts ride on the chunk, made right after it so the draw order stays chunk by chunk.
+            for (int p = 1; p < parts; p++)
+            {
+                var part = new GameObject($"{name} {i}.{p}", c.transform);
+                if (tag != null) part.tag = tag;
+                filters[i][p] = part.AddComponent<MeshFilter>();
+                part.AddComponent<MeshRenderer>().sharedMaterial = material;
+            }
             chunks[i] = c.transform;
             placed[i] = int.MinValue;
         }
     }
 
     public int chunkCount => chunks.Length;
+
+    /// <summary>Meshes each chunk is made of.</summary>
+    public int partCount => filters[0].Length;
 
     float HalfSpan(float aspect) => aspect * EdgeStretch + chunkWidth * EdgeMargin;
 
@@ -82,8 +102,8 @@ public sealed class ParallaxStrip
     /// <summary>Where the left edge of the chunk in slot <paramref name="slot"/> shows, in view units from the view's centre.</summary>
     public float ViewX(int slot) => chunks[slot].localPosition.x + root.localPosition.x / unit;
 
-    /// <summary>The mesh the chunk in slot <paramref name="slot"/> wears now.</summary>
-    public Mesh MeshOf(int slot) => filters[slot].sharedMesh;
+    /// <summary>The mesh (part <paramref name="part"/> of the look) the chunk in slot <paramref name="slot"/> wears now.</summary>
+    public Mesh MeshOf(int slot, int part = 0) => filters[slot][part].sharedMesh;
 
     /// <summary>Which prebuilt look the chunk at <paramref name="index"/> wears; the same index always gets the same one.</summary>
     public int VariantOf(int index)
@@ -111,7 +131,9 @@ public sealed class ParallaxStrip
             int slot = ((index % n) + n) % n;
             if (placed[slot] == index) continue;
             placed[slot] = index;
-            filters[slot].sharedMesh = variants[VariantOf(index)];
+            var look = variants[VariantOf(index)];
+            var parts = filters[slot];
+            for (int p = 0; p < parts.Length; p++) parts[p].sharedMesh = p < look.Length ? look[p] : null;
             chunks[slot].localPosition = new Vector3(index * chunkWidth, 0f, 0f);
         }
     }

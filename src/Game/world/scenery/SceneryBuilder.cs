@@ -57,7 +57,7 @@ public static class SceneryBuilder
         var far = Strip("Far Hills", root, FarHillsDepth, tan, 1.6f, 0.35f, 0.15f, "scenery_hills_far",
             seed => SceneryMeshes.Hills(1.6f, FarHillsFoot, 0.2f, 0.12f, 20, seed, theme.hillsFar, Color.Lerp(theme.hillsFar, theme.fog, 0.6f)), 23, null);
         var clouds = Strip("Clouds", root, CloudDepth, tan, 2.2f, 0.25f, 0.1f, "scenery_clouds",
-            seed => SceneryMeshes.Clouds(2.2f, 0.45f, 0.85f, 2, seed, Opaque(theme.clouds)), 11, null);
+            seed => SceneryMeshes.Clouds(2.2f, 0.45f, 0.85f, 2, seed, Opaque(theme.clouds)), 11);
         clouds.wind = 0.012f;
         Material.Shared("scenery_clouds").color = new Color(1f, 1f, 1f, theme.clouds.a);
         Sky(root, theme, SkyDepth * tan);
@@ -111,6 +111,15 @@ public static class SceneryBuilder
         mat.SetColor(Material.ColorMid, theme.skyMid);
         mat.SetColor(Material.ColorBot, theme.skyBottom);
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+    }
+
+    /// <summary>A layer whose looks are each several meshes (one per cloud).</summary>
+    static ParallaxStrip Strip(string name, Transform root, float depth, float tan, float width, float scrollX, float scrollY,
+        string material, Func<int, Mesh[]> make, int seed)
+    {
+        var looks = new Mesh[Variants][];
+        for (int i = 0; i < Variants; i++) looks[i] = make(seed * 31 + i);
+        return new ParallaxStrip(name, root, depth, depth * tan, width, scrollX, scrollY, looks, Material.Shared(material), null, seed);
     }
 
     static ParallaxStrip Strip(string name, Transform root, float depth, float tan, float width, float scrollX, float scrollY,

@@ -107,14 +107,18 @@ public static class SceneryMeshes
         w.Quad(a, a + 1, a + 2, a + 3);
     }
 
-    /// <summary>A few flat puffy clouds, each a cluster of low-poly ellipses, between two heights.</summary>
-    public static Mesh Clouds(float width, float low, float high, int count, int seed, Color color)
+    /// <summary>
+    /// A few flat puffy clouds, each a cluster of low-poly ellipses, between two heights: one mesh per cloud,
+    /// so a drifting cloud marks only its own part of the window as changed.
+    /// </summary>
+    public static Mesh[] Clouds(float width, float low, float high, int count, int seed, Color color)
     {
         const int Puffs = 4, Sides = 10;
         var rnd = new Hash(seed);
-        var w = new Writer(count * Puffs * (Sides + 1), count * Puffs * Sides * 3);
+        var clouds = new Mesh[count];
         for (int c = 0; c < count; c++)
         {
+            var w = new Writer(Puffs * (Sides + 1), Puffs * Sides * 3);
             float cx = width * (c + 0.2f + 0.6f * rnd.Unit()) / count;
             float cy = low + (high - low) * rnd.Unit();
             float size = 0.07f + 0.06f * rnd.Unit();
@@ -141,8 +145,9 @@ public static class SceneryMeshes
                     w.Triangle(centre, v1, v0);
                 }
             }
+            clouds[c] = w.Finish("SceneryClouds");
         }
-        return w.Finish("SceneryClouds");
+        return clouds;
     }
 
     /// <summary>A camera-facing rectangle from (x0, y0) to (x1, y1), white so a gradient material colours it.</summary>

@@ -42,18 +42,22 @@ public class SceneryTests
             for (int k = 0; k < slots.Length; k++)
             {
                 Assert.Equal(left + k * s.chunkWidth, s.ViewX(slots[k]), 3);
-                // One look per variant for the whole test: a recycled chunk wears exactly its new index's look.
-                var mesh = s.MeshOf(slots[k]);
-                Assert.NotNull(mesh);
-                var key = (s.name, s.VariantOf(s.PlacedIndex(slots[k])));
-                if (looks.TryGetValue(key, out var known)) Assert.Same(known, mesh);
-                else looks[key] = mesh;
+                // One look per variant for the whole test: a recycled chunk wears exactly its new index's look,
+                // every part of it (the clouds are one mesh each).
+                for (int p = 0; p < s.partCount; p++)
+                {
+                    var mesh = s.MeshOf(slots[k], p);
+                    Assert.NotNull(mesh);
+                    var key = (s.name, s.VariantOf(s.PlacedIndex(slots[k])), p);
+                    if (looks.TryGetValue(key, out var known)) Assert.Same(known, mesh);
+                    else looks[key] = mesh;
+                }
             }
         }
     }
 
     // xunit makes a fresh instance per test, so each test's scene starts with no looks known.
-    readonly Dictionary<(string, int), Mesh> looks = new();
+    readonly Dictionary<(string, int, int), Mesh> looks = new();
 
     [Fact]
     public void Chunks_recycle_ahead_of_a_moving_camera_come_back_the_same_and_allocate_nothing_after_warm_up()
@@ -61,7 +65,7 @@ public class SceneryTests
         var (host, cam, rig) = Probe();
         float aspect = (float)host.screenWidth / host.screenHeight;
         var t = cam.transform;
-        var before = rig.strips.Select(s => Enumerable.Range(0, s.chunkCount).ToDictionary(s.PlacedIndex, s.MeshOf)).ToArray();
+        var before = rig.strips.Select(s => Enumerable.Range(0, s.chunkCount).ToDictionary(s.PlacedIndex, i => s.MeshOf(i))).ToArray();
         AssertCovered(rig, aspect);
 
         // Drive right over hills and dips through the real frame hook.
