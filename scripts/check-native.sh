@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Checks the native build (-p:Native=true) against the ReadyToRun build: both play the same headless bot session
-# and must report the same results (timings and allocation aside), with no errors.
+# and must report the same results (timings and allocation aside), with no errors; the native build's balance
+# report (handed to the IL build) writes its report.
 # usage: scripts/check-native.sh [SECONDS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,4 +22,9 @@ native=$("$out/WhirlCrest" --headless --bot --seconds "$seconds" --seed 1 --data
 [[ "$native" == "$managed" ]] || die "the builds played differently:
   ReadyToRun: $managed
   native:     $native"
-echo "check-native: the native build plays the ${seconds} s session as the ReadyToRun build does"
+# The native executable hands the balance report to the IL build beside it.
+report=$(mktemp -d)
+"$out/WhirlCrest" --balance-report "$report" --players 1 --hours 0.01 >/dev/null || die "the native build's balance report failed"
+[[ -s "$report/report.html" ]] || die "the native build's balance report wrote no report.html"
+rm -rf "$report"
+echo "check-native: the native build plays the ${seconds} s session as the ReadyToRun build does, and hands on the balance report"

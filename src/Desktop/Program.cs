@@ -12,7 +12,7 @@ public static class Program
     {
         // The balance report only starts games of its own; it reads its switches (some repeat) from the raw line.
         if (Array.IndexOf(args, "--balance-report") >= 0)
-            return WhirlCrest.Balance.BalanceReport.Run(args, GamePath());
+            return BalanceReportHandOver.InProcess ? WhirlCrest.Balance.BalanceReport.Run(args, GamePath()) : BalanceReportHandOver.Run(args);
         var options = GameOptions.Parse(args);
         if (options.EarlyExit(Console.Out, Console.Error) is int code) return code;
         GameApp.Boot(options);
