@@ -15,6 +15,7 @@ internal sealed class DesktopHost
     readonly WorldRenderer world = new();
     readonly ScaledWorldTarget scaledWorld = new();
     readonly FrameStats stats = new();
+    readonly MemoryTrim memoryTrim = new();
     readonly DesktopInput input = new();
     bool overlay, focused = true, quitRequested, screenshotDone;
     string overlayText = "";
@@ -46,6 +47,7 @@ internal sealed class DesktopHost
         using var logFile = LogFile.Open(Path.Combine(StoragePaths.DataDirectory, LogFileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RasteriserThreads.Apply();
+        NativeHeap.Apply();
         // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
         // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
         if (!OpenWindow(false)) return 2;
@@ -110,6 +112,7 @@ internal sealed class DesktopHost
                 stats.FrameEnd();
                 Raylib.EndDrawing();
                 if (stats.firstFrameSeconds < 0) stats.MarkFirstFrame();
+                memoryTrim.AfterFrame(SceneManager.current);
                 CheckFramesReport();
                 CheckReplayEnd();
                 CheckSeconds();

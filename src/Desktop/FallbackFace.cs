@@ -39,6 +39,7 @@ internal sealed class FallbackFace
             return;
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        GlyphImages.Drop(f);
         font = f;
         growing = OutlineAtlas.Start(f, baseSize);
         loaded = true;

@@ -43,9 +43,11 @@ internal sealed unsafe class OutlineAtlas
         if (!growing.IsCompleted) return false;
         if (!growing.IsCompletedSuccessfully) return true;
         var a = growing.Result;
+        // White with the grown alpha, two bytes a pixel as the font's own atlas (half what full colour holds).
         var img = Raylib.GenImageColor(w, h, new Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
         var px = (byte*)img.Data;
-        for (int i = 0; i < a.Length; i++) px[i * 4 + 3] = a[i];
+        for (int i = 0; i < a.Length; i++) px[i * 2 + 1] = a[i];
         texture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -12,7 +12,7 @@ public static class Program
     {
         // The balance report only starts games of its own; it reads its switches (some repeat) from the raw line.
         if (Array.IndexOf(args, "--balance-report") >= 0)
-            return WhirlCrest.Balance.BalanceReport.Run(args, typeof(Program).Assembly.Location);
+            return BalanceReportHandOver.InProcess ? WhirlCrest.Balance.BalanceReport.Run(args, GamePath()) : BalanceReportHandOver.Run(args);
         var options = GameOptions.Parse(args);
         if (options.EarlyExit(Console.Out, Console.Error) is int code) return code;
         GameApp.Boot(options);
@@ -22,4 +22,7 @@ public static class Program
         if (options.headless) return HeadlessRun.Run(options);
         return new DesktopHost(options).Run();
     }
+
+    // The game's assembly, or the executable itself when natively compiled (which has no assembly file).
+    static string GamePath() => typeof(Program).Assembly.Location is { Length: > 0 } dll ? dll : Environment.ProcessPath!;
 }

@@ -105,6 +105,7 @@ internal sealed class UiFont : ITextMeasurer
             return;
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        GlyphImages.Drop(f);
         if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
         font = f;
         outlineFont = default;

@@ -30,13 +30,21 @@ public static class StaticState
         }
     }
 
+    static bool ReferencesEngine(Assembly asm, Assembly engine)
+    {
+        var name = engine.GetName().Name!;
+        try { return asm.GetReferencedAssemblies().Any(r => r.Name == name); }
+        // A natively compiled build keeps no assembly references: our own assemblies share the engine's first name.
+        catch (PlatformNotSupportedException) { return asm.FullName?.StartsWith(name[..(name.IndexOf('.') + 1)], StringComparison.Ordinal) == true; }
+    }
+
     static void ScanNewAssemblies()
     {
         var engine = typeof(StaticState).Assembly;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic || !scanned.Add(asm)) continue;
-            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
+            if (asm != engine && !ReferencesEngine(asm, engine)) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using WhirlCrest.Engine;
 
@@ -87,7 +86,7 @@ public static class ProtectedPrefs
         Span<byte> bytes = rented ?? stackalloc byte[512];
         int n = Encoding.UTF8.GetBytes(text, bytes);
         Span<byte> hash = stackalloc byte[16];
-        MD5.HashData(bytes[..n], hash);
+        Md5Digest.Hash(bytes[..n], hash);
         if (rented != null) ArrayPool<byte>.Shared.Return(rented);
         return Convert.ToHexStringLower(hash);
     }
@@ -157,7 +156,7 @@ public static class ProtectedPrefs
         void Add(ReadOnlySpan<char> part, Span<byte> into) => n += Encoding.UTF8.GetBytes(part, into[n..]);
         Add(type, bytes); Add("_", bytes); Add(key, bytes); Add("_", bytes); Add(salt, bytes); Add("_", bytes); Add(value, bytes);
         Span<byte> hash = stackalloc byte[16];
-        MD5.HashData(bytes[..n], hash);
+        Md5Digest.Hash(bytes[..n], hash);
         if (rented != null) ArrayPool<byte>.Shared.Return(rented);
         return Convert.ToHexStringLower(hash);
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace WhirlCrest.Game;
@@ -27,7 +26,7 @@ public static class RecordDigest
             object v = f.GetValue(record);
             sb.Append(f.Name).Append('=').Append(v is IFormattable fm ? fm.ToString(v is float or double ? "R" : null, CultureInfo.InvariantCulture) : v?.ToString()).Append('\n');
         }
-        lastDigest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())), 0, 12).ToLowerInvariant();
+        lastDigest = Convert.ToHexString(Sha256Digest.Hash(Encoding.UTF8.GetBytes(sb.ToString())), 0, 12).ToLowerInvariant();
         lastRecord = record;
         return lastDigest;
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using WhirlCrest.Engine;
 
@@ -146,14 +145,14 @@ public sealed class RunRecording
     /// <summary>First 16 hex digits of the SHA-256 of everything before the check line.</summary>
     public static string Checksum(string body)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(body));
+        var hash = Sha256Digest.Hash(Encoding.UTF8.GetBytes(body));
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 
     /// <summary>The same checksum over a builder's text from <paramref name="start"/>, hashed chunk by chunk through one small buffer.</summary>
     static string Checksum(StringBuilder body, int start)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var sha = new Sha256Digest();
         var encoder = Encoding.UTF8.GetEncoder();
         Span<byte> bytes = stackalloc byte[4096];
         int skip = start;
@@ -167,15 +166,15 @@ public sealed class RunRecording
             {
                 // Flushed only at the very end, so a pair split between chunks is still encoded whole.
                 encoder.Convert(chars, bytes, false, out int used, out int written, out bool done);
-                sha.AppendData(bytes[..written]);
+                sha.Append(bytes[..written]);
                 chars = chars[used..];
                 if (done && chars.IsEmpty) break;
             }
         }
         encoder.Convert(ReadOnlySpan<char>.Empty, bytes, true, out _, out int tail, out _);
-        sha.AppendData(bytes[..tail]);
+        sha.Append(bytes[..tail]);
         Span<byte> hash = stackalloc byte[32];
-        sha.GetHashAndReset(hash);
+        sha.Finish(hash);
         return Convert.ToHexStringLower(hash[..8]);
     }
 

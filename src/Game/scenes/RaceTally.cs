@@ -11,7 +11,7 @@ namespace WhirlCrest.Game;
 public sealed class RaceTally
 {
     // The report is read by people and scripts, never embedded in a page: names stay legible.
-    static readonly JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping, TypeInfoResolver = GameJson.Default };
 
     public int races, wins;
     public readonly int[] rankCounts = new int[8];

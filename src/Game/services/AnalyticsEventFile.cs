@@ -37,7 +37,7 @@ public sealed class AnalyticsEventFile
     {
         this.path = path;
         // The serialiser's description of an entry is built with the file, not at the first event of a run.
-        _ = JsonSerializerOptions.Default.GetTypeInfo(typeof(Entry));
+        _ = GameJson.Default.Entry.Converter;
     }
 
     public static string DefaultPath => Path.Combine(StoragePaths.DataDirectory, FileName);
@@ -48,7 +48,7 @@ public sealed class AnalyticsEventFile
         line.ResetWrittenCount();
         if (writer == null) writer = new Utf8JsonWriter(line);
         else writer.Reset(line);
-        JsonSerializer.Serialize(writer, entry);
+        JsonSerializer.Serialize(writer, entry, GameJson.Default.Entry);
         writer.Flush();
         line.GetSpan(1)[0] = (byte)'\n';
         line.Advance(1);
@@ -83,7 +83,7 @@ public sealed class AnalyticsEventFile
             if (lines[i].Length == 0) continue;
             try
             {
-                var e = JsonSerializer.Deserialize<Entry>(lines[i]);
+                var e = JsonSerializer.Deserialize(lines[i], GameJson.Default.Entry);
                 if (e?.name != null) { e.values ??= new(); list.Add(e); continue; }
             }
             catch (JsonException) { }

@@ -67,7 +67,7 @@ public sealed class StoreLedger
         if (!File.Exists(path)) return;
         try
         {
-            var list = JsonSerializer.Deserialize<List<StoreOrder>>(File.ReadAllText(path)) ?? new();
+            var list = JsonSerializer.Deserialize(File.ReadAllText(path), StandInsJson.Default.ListStoreOrder) ?? new();
             foreach (var o in list)
                 if (!string.IsNullOrEmpty(o?.order)) orders[o.order] = o;
         }
@@ -86,7 +86,7 @@ public sealed class StoreLedger
         {
             var keep = orders.Values.Where(o => o.state != StoreOrder.Asked).ToList();
             string tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(keep));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(keep, StandInsJson.Default.ListStoreOrder));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

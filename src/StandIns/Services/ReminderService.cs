@@ -142,7 +142,7 @@ public sealed class ReminderService
         {
             text = readKept();
             if (string.IsNullOrWhiteSpace(text)) return;
-            scheduled.AddRange(JsonSerializer.Deserialize<List<Reminder>>(text) ?? new());
+            scheduled.AddRange(JsonSerializer.Deserialize(text, StandInsJson.Default.ListReminder) ?? new());
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -154,7 +154,7 @@ public sealed class ReminderService
 
     void Save()
     {
-        try { writeKept(JsonSerializer.Serialize(scheduled)); }
+        try { writeKept(JsonSerializer.Serialize(scheduled, StandInsJson.Default.ListReminder)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"{where}: could not keep the reminders: {e.Message}");

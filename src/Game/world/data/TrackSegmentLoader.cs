@@ -19,6 +19,7 @@ public static class TrackSegmentLoader
         AllowTrailingCommas = true,
         // A misspelt field would otherwise be dropped silently.
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = GameJson.Default,
     };
 
     /// <summary>The segment folder beside the game's binaries.</summary>
