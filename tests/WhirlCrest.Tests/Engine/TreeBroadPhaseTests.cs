@@ -112,19 +112,27 @@ public class TreeBroadPhaseTests
         Assert.True(emptied > 100, $"emptied only {emptied} times");
     }
 
+    public enum Order { Random, Rising, Falling }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(24)]
-    [InlineData(25)]
-    [InlineData(1000)]
-    public void Pair_keys_sort_as_the_runtime_sorts_them(int count)
+    [InlineData(0, Order.Random, 40)]
+    [InlineData(1, Order.Random, 40)]
+    [InlineData(16, Order.Random, 40)]
+    [InlineData(17, Order.Falling, 40)]
+    [InlineData(1000, Order.Random, 40)]
+    [InlineData(1000, Order.Rising, 40)]
+    [InlineData(1000, Order.Falling, 40)]
+    [InlineData(1000, Order.Random, 0)]
+    [InlineData(1000, Order.Random, 2)]
+    public void Pair_keys_sort_as_the_runtime_sorts_them(int count, Order order, int depth)
     {
         var rng = new Random(count);
-        // Few distinct keys, so equal ones meet.
-        var keys = Enumerable.Range(0, count).Select(_ => (long)rng.Next(40) << 32 | (uint)rng.Next(40)).ToArray();
-        var expected = keys.OrderBy(k => k).ToArray();
-        PairSort.Sort(keys, count);
+        // Few distinct keys, so equal ones meet; the part past count must stay as it is.
+        var keys = Enumerable.Range(0, count + 5).Select(_ => (long)rng.Next(40) << 32 | (uint)rng.Next(40)).ToArray();
+        if (order == Order.Rising) Array.Sort(keys, 0, count);
+        if (order == Order.Falling) { Array.Sort(keys, 0, count); Array.Reverse(keys, 0, count); }
+        var expected = keys.Take(count).Order().Concat(keys.Skip(count)).ToArray();
+        PairSort.Sort(keys, count, depth);
         Assert.Equal(expected, keys);
     }
 }
