@@ -49,10 +49,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     /// <summary>The scene's world, made and registered on first use.</summary>
     public static PhysicsWorld2D For(Scene scene) => scene.GetOrAddService(static s => new PhysicsWorld2D(s));
 
-    static World NewSolverWorld(DynamicTreeBroadPhase broadPhase = null)
+    static World NewSolverWorld(TreeBroadPhase broadPhase = null)
     {
         var gravity = new AVec(Physics2D.gravity.x, Physics2D.gravity.y);
-        var w = broadPhase != null ? new World(broadPhase) { Gravity = gravity } : new World(gravity);
+        var w = new World(broadPhase ?? new TreeBroadPhase()) { Gravity = gravity };
         w.ContactManager.ContactFilter = Filter;
         return w;
     }
@@ -90,8 +90,9 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         anchorBody = null;
         world.Clear();
         var cleared = world;
-        world = NewSolverWorld(FreshBroadPhase.From(cleared));
-        if (keepSwitchedOff) FreshBroadPhase.KeepIsland(cleared, world);
+        var emptied = cleared.ContactManager.BroadPhase as TreeBroadPhase;
+        world = NewSolverWorld(emptied != null && emptied.Reset() ? emptied : null);
+        if (keepSwitchedOff) KeptIsland.Hand(cleared, world);
 
         foreach (var rb in order) Reconcile(rb);
         foreach (var (rb, state) in kept) if (rb.body != null) rb.RestoreState(state);
@@ -113,7 +114,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     {
         if (disposed || shapes <= 0) return;
         // A tree of n leaves has 2n - 1 nodes.
-        FreshBroadPhase.Reserve(world, 2 * shapes, PairsPerProxy * shapes, shapes);
+        (world.ContactManager.BroadPhase as TreeBroadPhase)?.Reserve(2 * shapes, PairsPerProxy * shapes, shapes);
     }
 
     /// <summary>
