@@ -27,10 +27,13 @@ sealed class ProxyTree
     const float Lead = 2f;
     const int FirstCapacity = 16;
 
-    // Parent doubles as the next free node while a node is free (Height -1).
+    // Parent doubles as the next free node while a node is free (Height -1). An inner node keeps a copy of its
+    // children's boxes (refreshed wherever the library recomputes its box, which covers every change below it), so
+    // a walk tests a child without reaching for it.
     struct Node
     {
         public AABB Box;
+        public AABB Box1, Box2;
         public int Child1, Child2, Height, Parent;
     }
 
@@ -120,31 +123,38 @@ sealed class ProxyTree
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Perimeter(in AABB a) => 2f * ((a.UpperBound.X - a.LowerBound.X) + (a.UpperBound.Y - a.LowerBound.Y));
 
-    /// <summary>Visits every leaf whose fat box meets <paramref name="aabb"/>, second child's side first, as the library's walk does.</summary>
+    /// <summary>
+    /// Visits every leaf whose fat box meets <paramref name="aabb"/>, second child's side first, as the library's
+    /// walk does; a child is tested on its parent's copy of its box before it is stacked, which skips exactly the
+    /// children the library stacks and then drops.
+    /// </summary>
     public void Query<T>(in AABB aabb, ref T visitor) where T : struct, IProxyVisitor
     {
+        if (root == Null) return;
         float lx = aabb.LowerBound.X, ly = aabb.LowerBound.Y, ux = aabb.UpperBound.X, uy = aabb.UpperBound.Y;
+        if (!Meets(in nodes[root].Box, lx, ly, ux, uy)) return;
         var s = stack;
         int top = 0;
         s[top++] = root;
         while (top > 0)
         {
             int id = s[--top];
-            if (id == Null) continue;
             ref var n = ref nodes[id];
-            if (lx > n.Box.UpperBound.X || ly > n.Box.UpperBound.Y || n.Box.LowerBound.X > ux || n.Box.LowerBound.Y > uy) continue;
             if (n.Child1 == Null)
             {
                 if (!visitor.Visit(id)) break;
+                continue;
             }
-            else
-            {
-                if (top + 2 > s.Length) { Array.Resize(ref stack, s.Length * 2); s = stack; }
-                s[top++] = n.Child1;
-                s[top++] = n.Child2;
-            }
+            if (top + 2 > s.Length) { Array.Resize(ref stack, s.Length * 2); s = stack; }
+            if (Meets(in n.Box1, lx, ly, ux, uy)) s[top++] = n.Child1;
+            if (Meets(in n.Box2, lx, ly, ux, uy)) s[top++] = n.Child2;
         }
     }
+
+    // The library's overlap test with the query box as the second box.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Meets(in AABB box, float lx, float ly, float ux, float uy) =>
+        !(lx > box.UpperBound.X || ly > box.UpperBound.Y || box.LowerBound.X > ux || box.LowerBound.Y > uy);
 
     struct CallbackVisitor(BroadPhaseQueryCallback callback) : IProxyVisitor
     {
@@ -219,12 +229,18 @@ sealed class ProxyTree
     {
         for (int i = 0; i < capacity; i++)
         {
-            ref var box = ref nodes[i].Box;
-            box.LowerBound.X -= newOrigin.X;
-            box.LowerBound.Y -= newOrigin.Y;
-            box.UpperBound.X -= newOrigin.X;
-            box.UpperBound.Y -= newOrigin.Y;
+            Shift(ref nodes[i].Box, newOrigin);
+            Shift(ref nodes[i].Box1, newOrigin);
+            Shift(ref nodes[i].Box2, newOrigin);
         }
+    }
+
+    static void Shift(ref AABB box, AVec by)
+    {
+        box.LowerBound.X -= by.X;
+        box.LowerBound.Y -= by.Y;
+        box.UpperBound.X -= by.X;
+        box.UpperBound.Y -= by.Y;
     }
 
     /// <summary>True when no node is in use.</summary>
@@ -339,7 +355,16 @@ sealed class ProxyTree
             int child1 = nodes[index].Child1, child2 = nodes[index].Child2;
             nodes[index].Height = 1 + Math.Max(nodes[child1].Height, nodes[child2].Height);
             Combine(ref nodes[index].Box, in nodes[child1].Box, in nodes[child2].Box);
+            CopyChildBoxes(index);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void CopyChildBoxes(int id)
+    {
+        ref var n = ref nodes[id];
+        n.Box1 = nodes[n.Child1].Box;
+        n.Box2 = nodes[n.Child2].Box;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -372,6 +397,7 @@ sealed class ProxyTree
                 index = Balance(index);
                 int child1 = nodes[index].Child1, child2 = nodes[index].Child2;
                 Combine(ref nodes[index].Box, in nodes[child1].Box, in nodes[child2].Box);
+                CopyChildBoxes(index);
                 nodes[index].Height = 1 + Math.Max(nodes[child1].Height, nodes[child2].Height);
             }
         }
@@ -415,6 +441,7 @@ sealed class ProxyTree
         if (upIsSecond) nodes[a].Child2 = give; else nodes[a].Child1 = give;
         nodes[give].Parent = a;
         Combine(ref nodes[a].Box, in nodes[other].Box, in nodes[give].Box);
+        CopyChildBoxes(a);
         Combine(ref nodes[up].Box, in nodes[a].Box, in nodes[keep].Box);
         nodes[a].Height = 1 + Math.Max(nodes[other].Height, nodes[give].Height);
         nodes[up].Height = 1 + Math.Max(nodes[a].Height, nodes[keep].Height);
