@@ -1,4 +1,3 @@
-using System.Reflection;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -6,19 +5,19 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace WhirlCrest.Engine;
 
 /// <summary>
-/// The solver's broad phase: the library's proxy tree, and the library's own pair pass step for step (the same
-/// proxy ids, the same moved proxies, the same pairs reported in the same order), so the solver plays exactly as
-/// with the library's broad phase. What differs: the pairs are sorted without allocating (the library's sort
-/// makes a comparison delegate per step in the native build), and an emptied broad phase can be handed to a new
-/// world, or sized in advance, keeping its arrays.
+/// The solver's broad phase: the engine's proxy tree (which keeps the library tree's ids, fat boxes and walk
+/// order) and the library's own pair pass step for step (the same proxy ids, the same moved proxies, the same pairs
+/// reported in the same order), so the solver plays exactly as with the library's broad phase. What differs: the
+/// pair pass visits the tree's leaves by a direct call, the pairs are sorted without allocating (the library's
+/// sort makes a comparison delegate per step in the native build), and an emptied broad phase can be handed to a
+/// new world, or sized in advance, keeping its arrays.
 /// </summary>
 sealed class TreeBroadPhase : IBroadPhase
 {
     const int NullProxy = -1;
     const int FirstCapacity = 16;
 
-    readonly DynamicTree<FixtureProxy> tree = new();
-    readonly BroadPhaseQueryCallback pairFound;
+    readonly ProxyTree tree = new();
     // Proxies added, moved out of their fat box or touched since the last pair pass; removed ones are blanked.
     int[] moves = new int[FirstCapacity];
     int moveCount;
@@ -27,9 +26,6 @@ sealed class TreeBroadPhase : IBroadPhase
     long[] pairs = new long[FirstCapacity];
     int pairCount;
     int proxyCount;
-    int queryProxyId;
-
-    public TreeBroadPhase() => pairFound = PairFound;
 
     public int ProxyCount => proxyCount;
 
@@ -73,14 +69,16 @@ sealed class TreeBroadPhase : IBroadPhase
     /// <summary>Reports each pair of overlapping fat boxes with a moved proxy in it once, lower id first, ordered by the higher id, then the lower.</summary>
     public void UpdatePairs(BroadphaseDelegate callback)
     {
-        pairCount = 0;
+        var found = new PairCollector { Pairs = pairs };
         for (int i = 0; i < moveCount; i++)
         {
-            queryProxyId = moves[i];
-            if (queryProxyId == NullProxy) continue;
-            tree.GetFatAABB(queryProxyId, out var fat);
-            tree.Query(pairFound, ref fat);
+            found.Self = moves[i];
+            if (found.Self == NullProxy) continue;
+            tree.GetFatAABB(found.Self, out var fat);
+            tree.Query(in fat, ref found);
         }
+        pairs = found.Pairs;
+        pairCount = found.Count;
         moveCount = 0;
         PairSort.Sort(pairs, pairCount);
         // Two moved proxies that overlap find each other twice.
@@ -93,63 +91,48 @@ sealed class TreeBroadPhase : IBroadPhase
         }
     }
 
-    bool PairFound(int proxyId)
+    // Records each leaf met by a moved proxy's fat box, but the proxy itself.
+    struct PairCollector : IProxyVisitor
     {
-        if (proxyId == queryProxyId) return true;
-        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
-        int lower = Math.Min(proxyId, queryProxyId), higher = Math.Max(proxyId, queryProxyId);
-        pairs[pairCount++] = (long)higher << 32 | (uint)lower;
-        return true;
-    }
+        public long[] Pairs;
+        public int Count;
+        public int Self;
 
-    // The tree's node pool is out of reach of its public members.
-    static readonly Type treeType = typeof(DynamicTree<FixtureProxy>);
-    const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-    static readonly FieldInfo capacityField = treeType.GetField("_nodeCapacity", Inner);
-    static readonly FieldInfo countField = treeType.GetField("_nodeCount", Inner);
-    static readonly FieldInfo rootField = treeType.GetField("_root", Inner);
-    static readonly MethodInfo allocate = treeType.GetMethod("AllocateNode", Inner, Type.EmptyTypes);
-    static readonly MethodInfo free = treeType.GetMethod("FreeNode", Inner, [typeof(int)]);
-    static bool PoolReachable => capacityField != null && countField != null && rootField != null && allocate != null && free != null;
+        public bool Visit(int proxyId)
+        {
+            if (proxyId == Self) return true;
+            if (Count == Pairs.Length) Array.Resize(ref Pairs, Pairs.Length * 2);
+            int lower = Math.Min(proxyId, Self), higher = Math.Max(proxyId, Self);
+            Pairs[Count++] = (long)higher << 32 | (uint)lower;
+            return true;
+        }
+    }
 
     /// <summary>
     /// Readies this broad phase, emptied of every proxy, for a new world, keeping its arrays: a world rebuilt at
-    /// every run start would otherwise regrow a tree of thousands of nodes (a long track's chain) from sixteen. A new
-    /// tree gives out node ids in rising order once freed ones are used up; after every node is taken and then freed
-    /// from the highest id down, this tree gives them out in that same order, so the solver sees the same ids, pairs
-    /// and contacts as with a new one. False (nothing changed) when proxies are left or the tree's pool is out of reach.
+    /// every run start would otherwise regrow a tree of thousands of nodes (a long track's chain) from sixteen. The
+    /// emptied tree gives out node ids in the order a new one does, so the solver sees the same ids, pairs and
+    /// contacts as with a new broad phase. False (nothing changed) when proxies are left.
     /// </summary>
     public bool Reset()
     {
-        if (proxyCount != 0 || !PoolReachable) return false;
-        if ((int)countField.GetValue(tree) != 0 || (int)rootField.GetValue(tree) != NullProxy) return false;
+        if (proxyCount != 0 || !tree.IsEmpty) return false;
         // Moves buffered before the clear point at removed proxies.
         moveCount = 0;
         pairCount = 0;
-        int capacity = (int)capacityField.GetValue(tree);
-        var take = allocate.CreateDelegate<Func<int>>(tree);
-        var give = free.CreateDelegate<Action<int>>(tree);
-        for (int i = 0; i < capacity; i++) take();
-        // Freed from the top down, the free list runs 0, 1, 2, ... as in a new tree.
-        for (int i = capacity - 1; i >= 0; i--) give(i);
+        tree.Reset();
         return true;
     }
 
     /// <summary>
     /// Grows the arrays now to hold <paramref name="nodes"/> tree nodes, <paramref name="pairCapacity"/> pairs and
-    /// <paramref name="moveCapacity"/> moved proxies, instead of doubling them as play fills them. Nodes are taken
-    /// until the tree has grown and given back in reverse, so its free list gives out the same ids in the same order
-    /// as the growing tree would. The tree is left as it is when its pool is out of reach.
+    /// <paramref name="moveCapacity"/> moved proxies, instead of doubling them as play fills them; the tree gives out
+    /// the same ids in the same order as the growing one would.
     /// </summary>
     public void Reserve(int nodes, int pairCapacity, int moveCapacity)
     {
         if (pairs.Length < pairCapacity) Array.Resize(ref pairs, pairCapacity);
         if (moves.Length < moveCapacity) Array.Resize(ref moves, moveCapacity);
-        if (!PoolReachable || (int)capacityField.GetValue(tree) >= nodes) return;
-        var take = allocate.CreateDelegate<Func<int>>(tree);
-        var give = free.CreateDelegate<Action<int>>(tree);
-        var taken = new List<int>();
-        while ((int)capacityField.GetValue(tree) < nodes) taken.Add(take());
-        for (int i = taken.Count - 1; i >= 0; i--) give(taken[i]);
+        tree.Reserve(nodes);
     }
 }
