@@ -103,7 +103,7 @@ public sealed class Scene
     }
 
     internal void Register(GameObject go) => objects.Add(go);
-    internal void Unregister(GameObject go) => objects.Remove(go);
+    internal void Unregister(GameObject go) => ReferenceLists.RemoveOnce(objects, go);
     public IReadOnlyList<GameObject> Objects => objects;
 
     internal void OnComponentAdded(Component c)

@@ -73,7 +73,7 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parentTransform)
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
-        parentTransform?.children.Remove(this);
+        if (parentTransform != null) ReferenceLists.RemoveOnce(parentTransform.children, this);
         parentTransform = newParent;
         GameObject.structureVersion++;
         newParent?.children.Add(this);
