@@ -37,6 +37,14 @@ public sealed class Transform
     // every ancestor, so a transform without it has none below it either.
     bool versionRead;
 
+    /// <summary>
+    /// Rises whenever a transform a static collider sits on changes, so the physics can tell that none did without
+    /// asking each. Only ever compared for equality, so it is never reset at a scene build.
+    /// </summary>
+    internal static int staticMoves;
+    // A static collider sits on this transform (left set once it has gone: a spare rise costs one look at them all).
+    internal bool holdsStatic;
+
     void NoteVersionRead()
     {
         for (var t = this; t != null && !t.versionRead; t = t.parentTransform) t.versionRead = true;
@@ -272,6 +280,7 @@ public sealed class Transform
         worldDirty = true;
         versionValue++;
         versionRead = false;
+        if (holdsStatic) staticMoves++;
         if (hitTarget && gameObject.activeInHierarchy) LayoutChanges.Note();
         // The walk over a moved object's whole subtree is among the hottest loops of a frame; nothing here edits the lists.
         // It stops at a child still waiting for its matrix whose version nobody has read since: everything below it
