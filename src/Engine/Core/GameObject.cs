@@ -10,6 +10,8 @@ public sealed class GameObject
     public Scene scene { get; }
 
     internal readonly List<Component> components = new();
+    // How many of them take stay contacts: stays come every step for every touching pair, mostly to objects with none.
+    internal int stayListeners;
     // The UI walks every object each frame for hit testing; this spares it a component search per object.
     internal RectTransform rectTransform;
     bool activeSelfFlag = true;
@@ -88,6 +90,7 @@ public sealed class GameObject
     {
         c.Bind(this);
         components.Add(c);
+        if (c.hooks.stayContacts) stayListeners++;
         structureVersion++;
         if (c is RectTransform rt) rectTransform ??= rt;
         scene.OnComponentAdded(c);
@@ -95,7 +98,7 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c)
     {
-        components.Remove(c);
+        if (components.Remove(c) && c.hooks.stayContacts) stayListeners--;
         structureVersion++;
         if (c == rectTransform) rectTransform = GetComponent<RectTransform>();
         NoteLayoutChange();

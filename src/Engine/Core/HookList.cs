@@ -20,7 +20,7 @@ internal sealed class HookList
     public void Remove(Component c)
     {
         if (iterating > 0) { toAdd.Remove(c); if (!toRemove.Contains(c)) toRemove.Add(c); return; }
-        items.Remove(c);
+        ReferenceLists.RemoveOnce(items, c);
     }
 
     public void BeginIterate() => iterating++;
@@ -28,7 +28,7 @@ internal sealed class HookList
     public void EndIterate()
     {
         if (--iterating > 0) return;
-        for (int i = 0; i < toRemove.Count; i++) items.Remove(toRemove[i]);
+        for (int i = 0; i < toRemove.Count; i++) ReferenceLists.RemoveOnce(items, toRemove[i]);
         for (int i = 0; i < toAdd.Count; i++) if (!items.Contains(toAdd[i])) items.Add(toAdd[i]);
         toAdd.Clear();
         toRemove.Clear();

@@ -16,9 +16,10 @@ public sealed class Scene
 
     readonly List<GameObject> objects = new();
     readonly List<Component> pendingAwake = new();
+    // Joined since the last start pass and not started yet.
     List<Component> pendingStart = new();
     List<Component> startBuffer = new();
-    // What pendingStart holds, so a join does not search the list (it holds every component still waiting to start).
+    // What pendingStart holds, so a join does not search the list.
     HashSet<Component> pendingSet = new(ReferenceEqualityComparer.Instance);
     readonly HookList updates = new(), fixedUpdates = new(), lateUpdates = new(), appListeners = new();
     readonly List<(GameObject obj, float at)> timedDestroys = new();
@@ -103,7 +104,7 @@ public sealed class Scene
     }
 
     internal void Register(GameObject go) => objects.Add(go);
-    internal void Unregister(GameObject go) => objects.Remove(go);
+    internal void Unregister(GameObject go) => ReferenceLists.RemoveOnce(objects, go);
     public IReadOnlyList<GameObject> Objects => objects;
 
     internal void OnComponentAdded(Component c)
@@ -143,6 +144,8 @@ public sealed class Scene
     {
         if (c.isDestroyedFlag) return;
         c.isDestroyedFlag = true;
+        // The next full pass drops it from the waiting ones.
+        if (deferredSet.Contains(c)) deferredWoken = true;
         GameObject.structureVersion++;
         Invokes.CancelAll(c);
         Routines.StopAll(c);
@@ -159,8 +162,12 @@ public sealed class Scene
 
     void Join(Component c)
     {
-        joinsSinceStarts = true;
-        if (!c.started && pendingSet.Add(c)) pendingStart.Add(c);
+        if (!c.started)
+        {
+            // One of the waiting components is back on: the next pass walks them all again, in their order.
+            if (!startingNow && deferredSet.Contains(c)) deferredWoken = true;
+            else if (pendingSet.Add(c)) pendingStart.Add(c);
+        }
         if (c.hooks.update) updates.Add(c);
         if (c.hooks.fixedUpdate) fixedUpdates.Add(c);
         if (c.hooks.lateUpdate) lateUpdates.Add(c);
@@ -184,41 +191,51 @@ public sealed class Scene
     /// <summary>Runs start hooks of components that became live since the last call.</summary>
     internal void RunPendingStarts()
     {
-        // Only components that went live since the last call can start: the waiting ones are still off,
-        // since turning one back on goes through Join.
-        if (!joinsSinceStarts && pendingStart.Count == waitingStarts) return;
+        // The waiting components are still off unless one was turned back on, which goes through Join: while none
+        // was, a pass over them would only queue them again, in the same order, and start none.
+        if (pendingStart.Count == 0 && !deferredWoken) return;
+        startingNow = true;
+        if (deferredWoken)
+        {
+            // The waiting ones first, in their order, then the new ones.
+            startBuffer.Clear();
+            startBuffer.AddRange(deferredStarts);
+            startBuffer.AddRange(pendingStart);
+            deferredStarts.Clear();
+            deferredSet.Clear();
+            pendingStart.Clear();
+            pendingSet.Clear();
+            deferredWoken = false;
+            StartAll(startBuffer);
+        }
         while (pendingStart.Count > 0)
         {
             // The lists trade places rather than copy: starts may queue more, into the emptied one.
             startBuffer.Clear();
             (startBuffer, pendingStart) = (pendingStart, startBuffer);
             pendingSet.Clear();
-            for (int i = 0; i < startBuffer.Count; i++)
-            {
-                var c = startBuffer[i];
-                if (c.started || !c.isActiveAndEnabled) { if (!c.started && !c.isDestroyed) Defer(c); continue; }
-                c.started = true;
-                Safe(c, static x => x.Start());
-            }
+            StartAll(startBuffer);
         }
         startBuffer.Clear();
-        if (deferredStarts.Count > 0)
-        {
-            pendingStart.AddRange(deferredStarts);
-            deferredStarts.Clear();
-            // pendingStart was empty, so it now holds exactly the deferred set: the sets trade places too.
-            (pendingSet, deferredSet) = (deferredSet, pendingSet);
-            deferredSet.Clear();
-        }
-        waitingStarts = pendingStart.Count;
-        joinsSinceStarts = false;
+        startingNow = false;
     }
 
-    // Components queued to start that were switched off first; they start once they are back on.
+    void StartAll(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.started || !c.isActiveAndEnabled) { if (!c.started && !c.isDestroyed) Defer(c); continue; }
+            c.started = true;
+            Safe(c, static x => x.Start());
+        }
+    }
+
+    // Components queued to start that were switched off first, in the order they were queued; they start once
+    // they are back on.
     readonly List<Component> deferredStarts = new();
-    HashSet<Component> deferredSet = new(ReferenceEqualityComparer.Instance);
-    bool joinsSinceStarts;
-    int waitingStarts;
+    readonly HashSet<Component> deferredSet = new(ReferenceEqualityComparer.Instance);
+    bool deferredWoken, startingNow;
     void Defer(Component c) { if (deferredSet.Add(c)) deferredStarts.Add(c); }
 
     internal void RunFixedUpdate()

@@ -18,8 +18,37 @@ public sealed class Transform
     N.Matrix4x4 worldMatrix;
     bool worldDirty = true;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip unchanged objects.</summary>
-    public int version { get; private set; }
+    /// <summary>
+    /// Changes with every change of this transform or an ancestor; renderers use it to skip unchanged objects.
+    /// Only compare it for equality with a value read before.
+    /// </summary>
+    public int version
+    {
+        get
+        {
+            if (!versionRead) NoteVersionRead();
+            return versionValue;
+        }
+    }
+
+    int versionValue;
+    // Whether anyone has seen the current version. A move of an ancestor must change only versions someone has
+    // seen: one nobody has read since it last changed already differs from every value read before. Set here and on
+    // every ancestor, so a transform without it has none below it either.
+    bool versionRead;
+
+    /// <summary>
+    /// Rises whenever a transform a static collider sits on changes, so the physics can tell that none did without
+    /// asking each. Only ever compared for equality, so it is never reset at a scene build.
+    /// </summary>
+    internal static int staticMoves;
+    // A static collider sits on this transform (left set once it has gone: a spare rise costs one look at them all).
+    internal bool holdsStatic;
+
+    void NoteVersionRead()
+    {
+        for (var t = this; t != null && !t.versionRead; t = t.parentTransform) t.versionRead = true;
+    }
 
     // Set by the UI walk: this object was laid out (joining it or re-ordering it changes the UI), and whether it
     // caught the pointer then (moving it, or anything above it, moves a hit target).
@@ -52,7 +81,7 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parentTransform)
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
-        parentTransform?.children.Remove(this);
+        if (parentTransform != null) ReferenceLists.RemoveOnce(parentTransform.children, this);
         parentTransform = newParent;
         GameObject.structureVersion++;
         newParent?.children.Add(this);
@@ -249,9 +278,16 @@ public sealed class Transform
     void MarkDirty()
     {
         worldDirty = true;
-        version++;
+        versionValue++;
+        versionRead = false;
+        if (holdsStatic) staticMoves++;
         if (hitTarget && gameObject.activeInHierarchy) LayoutChanges.Note();
         // The walk over a moved object's whole subtree is among the hottest loops of a frame; nothing here edits the lists.
-        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkDirty();
+        // It stops at a child still waiting for its matrix whose version nobody has read since: everything below it
+        // is in the same state (reading a matrix or a version marks the ancestors too), so marking it again would
+        // change nothing anyone can tell. Laid-out UI is always walked, for the hit targets in it (the UI walk lays
+        // out everything above a hit target up to its canvas, and nothing above a canvas moves what it draws).
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (!child.worldDirty || child.versionRead || child.laidOut) child.MarkDirty();
     }
 }

@@ -309,6 +309,7 @@ internal sealed class ContactTracker
 
     static void Send(GameObject go, Collider2D other, Collision2D collision, in Event e)
     {
+        if (e.kind == Kind.Stay && go.stayListeners == 0) return;
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {

@@ -24,6 +24,8 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
     internal World world;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> statics = new();
+    // Transform.staticMoves at the last pass over the static colliders.
+    int staticMovesSeen = -1;
     readonly List<Joint2D> joints = new();
     readonly List<Component> deferred = new();
     readonly List<Shape> shapeBuffer = new(4);
@@ -271,6 +273,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             frame = Frame(body.Position, angle);
             c.staticBody = body;
             statics.Add(c);
+            t.holdsStatic = true;
         }
         N.Matrix4x4.Invert(frame, out var inv);
         c.builtRelative = c.transform.localToWorldMatrix * inv;
@@ -492,7 +495,10 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
         world.Gravity = new AVec(g.x, g.y);
 
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt, g);
-        for (int i = 0; i < statics.Count; i++)
+        // Every static collider's transform was read when it joined and at the last pass here: while none of them
+        // changed since (a change below a read transform always reaches it), each would be skipped.
+        int moves = Transform.staticMoves;
+        for (int i = 0; i < statics.Count && moves != staticMovesSeen; i++)
         {
             var c = statics[i];
             if (c.transform.version == c.syncedVersion) continue;
@@ -513,6 +519,7 @@ public sealed class PhysicsWorld2D : IPhysicsStep, IDisposable
             }
             else { Reconcile(c); i = statics.IndexOf(c); }
         }
+        staticMovesSeen = moves;
         if (jointsDirty) RebuildJoints();
 
         // The swept pass costs even when no body asks for it, so it runs only for worlds that need it.

@@ -21,7 +21,7 @@ internal static class ShapeOverlap
         int na = Core(a, childA, xfA, va, out float ra);
         int nb = Core(b, childB, xfB, vb, out float rb);
         if (na == 0 || nb == 0) return false;
-        return Distance(va[..na], vb[..nb]) < ra + rb + Touching;
+        return Within(va[..na], vb[..nb], ra + rb + Touching);
     }
 
     /// <summary>Writes the shape's core (a point, a segment or a convex polygon) in world space; returns its vertex count.</summary>
@@ -52,18 +52,46 @@ internal static class ShapeOverlap
         }
     }
 
+    /// <summary>
+    /// Whether the distance between two convex cores is below <paramref name="limit"/>: the distance is the least of
+    /// the corner-to-core distances (0 when they cross or one holds the other), and the first one below the limit
+    /// settles it. Far-off or undefined corners take the full measure, which keeps its answer for them (an undefined
+    /// distance anywhere makes it no overlap).
+    /// </summary>
+    static bool Within(ReadOnlySpan<AVec> a, ReadOnlySpan<AVec> b, float limit)
+    {
+        if (!Tame(a) || !Tame(b)) return Distance(a, b) < limit;
+        if (Contains(a, b[0]) || Contains(b, a[0]) || Crossing(a, b)) return 0f < limit;
+        for (int i = 0; i < a.Length; i++) if (ToCore(a[i], b) < limit) return true;
+        for (int j = 0; j < b.Length; j++) if (ToCore(b[j], a) < limit) return true;
+        return false;
+    }
+
+    // Coordinates this small keep every distance between them defined.
+    static bool Tame(ReadOnlySpan<AVec> v)
+    {
+        for (int i = 0; i < v.Length; i++)
+            if (!(MathF.Abs(v[i].X) < 1e18f && MathF.Abs(v[i].Y) < 1e18f)) return false;
+        return true;
+    }
+
     /// <summary>Distance between two convex cores: 0 when they cross or one holds the other.</summary>
     static float Distance(ReadOnlySpan<AVec> a, ReadOnlySpan<AVec> b)
     {
-        if (Contains(a, b[0]) || Contains(b, a[0])) return 0f;
-        int ea = EdgeCount(a.Length), eb = EdgeCount(b.Length);
-        for (int i = 0; i < ea; i++)
-            for (int j = 0; j < eb; j++)
-                if (Cross(a[i], a[(i + 1) % a.Length], b[j], b[(j + 1) % b.Length])) return 0f;
+        if (Contains(a, b[0]) || Contains(b, a[0]) || Crossing(a, b)) return 0f;
         float best = float.MaxValue;
         for (int i = 0; i < a.Length; i++) best = MathF.Min(best, ToCore(a[i], b));
         for (int j = 0; j < b.Length; j++) best = MathF.Min(best, ToCore(b[j], a));
         return best;
+    }
+
+    static bool Crossing(ReadOnlySpan<AVec> a, ReadOnlySpan<AVec> b)
+    {
+        int ea = EdgeCount(a.Length), eb = EdgeCount(b.Length);
+        for (int i = 0; i < ea; i++)
+            for (int j = 0; j < eb; j++)
+                if (Cross(a[i], a[(i + 1) % a.Length], b[j], b[(j + 1) % b.Length])) return true;
+        return false;
     }
 
     // A point has no edge, a segment one, a polygon as many as its corners.

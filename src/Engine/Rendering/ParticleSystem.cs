@@ -37,7 +37,9 @@ public sealed class ParticleSystem : Component
     // Grown on demand up to the capacity: most emitters (a ring on a track piece ahead) never hold many.
     Particle[] buffer = Array.Empty<Particle>();
     int capacity = 256;
-    int count;
+    // The live particles are buffer[head .. head + count), oldest first: the oldest mostly die first, and a run of
+    // them dying at the front only moves the head instead of shifting every particle behind them.
+    int head, count;
     float cycleTime, emitDebt;
     bool playing, emitting;
     uint rng = 0x9E3779B9u, firstRng;
@@ -53,13 +55,17 @@ public sealed class ParticleSystem : Component
             if (n == capacity) return;
             capacity = n;
             count = Math.Min(count, n);
-            if (buffer.Length > n) Array.Resize(ref buffer, n);
+            if (buffer.Length > n)
+            {
+                ToFront();
+                Array.Resize(ref buffer, n);
+            }
         }
     }
 
     public int particleCount => count;
     /// <summary>Live particles, valid until the next simulation step.</summary>
-    public ReadOnlySpan<Particle> particles => new(buffer, 0, count);
+    public ReadOnlySpan<Particle> particles => new(buffer, head, count);
     /// <summary>True from <see cref="Play"/> until emission has ended and the last particle has died.</summary>
     public bool isPlaying => playing;
     public bool isEmitting => emitting;
@@ -104,7 +110,7 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Restart()
     {
-        count = 0;
+        head = count = 0;
         if (firstRng != 0) rng = firstRng;
         playing = emitting = false;
         Play();
@@ -119,7 +125,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => count = 0;
+    public void Clear() => head = count = 0;
 
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
@@ -175,18 +181,46 @@ public sealed class ParticleSystem : Component
 
     void Age(float dt)
     {
-        int w = 0;
-        for (int r = 0; r < count; r++)
+        var live = buffer.AsSpan(head, count);
+        int firstDead = -1, lastDead = -1, dead = 0;
+        for (int r = 0; r < live.Length; r++)
         {
-            ref var p = ref buffer[r];
+            ref var p = ref live[r];
             p.age += dt;
-            if (p.age >= p.lifetime) continue;
+            if (p.age >= p.lifetime)
+            {
+                if (dead++ == 0) firstDead = r;
+                lastDead = r;
+                continue;
+            }
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
-            if (w != r) buffer[w] = p;
-            w++;
         }
-        count = w;
+        if (dead == 0) return;
+        // The survivors close up in order, towards whichever end moves fewer of them: the dead are mostly the
+        // oldest, at the front, so the few before them move back and the head follows.
+        if (firstDead <= live.Length - lastDead - 1)
+        {
+            int w = lastDead;
+            for (int r = lastDead - 1; r >= 0; r--)
+                if (!(live[r].age >= live[r].lifetime)) live[w--] = live[r];
+            head += dead;
+        }
+        else
+        {
+            int w = firstDead;
+            for (int r = firstDead + 1; r < live.Length; r++)
+                if (!(live[r].age >= live[r].lifetime)) live[w++] = live[r];
+        }
+        count -= dead;
+    }
+
+    // Moves the live particles to the start of the buffer.
+    void ToFront()
+    {
+        if (head == 0) return;
+        Array.Copy(buffer, head, buffer, 0, count);
+        head = 0;
     }
 
     /// <summary>
@@ -203,11 +237,12 @@ public sealed class ParticleSystem : Component
     void Spawn(Vector3 origin, Quaternion rot)
     {
         if (count >= capacity) return;
+        if (head + count == buffer.Length) ToFront();
         if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(capacity, buffer.Length == 0 ? FirstSize() : buffer.Length * 2));
         float jitterLife = 1f + randomness * (Next01() * 2f - 1f);
         float jitterSpeed = 1f + randomness * (Next01() * 2f - 1f);
         float jitterSize = 1f + randomness * (Next01() * 2f - 1f);
-        buffer[count++] = new Particle
+        buffer[head + count++] = new Particle
         {
             position = origin,
             velocity = rot * ConeDirection() * (startSpeed * jitterSpeed),

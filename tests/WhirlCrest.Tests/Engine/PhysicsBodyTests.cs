@@ -118,6 +118,42 @@ public class PhysicsBodyTests
         Assert.Equal(new Vector3(5, 6, 1), rb.transform.position);
     }
 
+    [Theory]
+    // Which transform moves a static collider (two boxes on one parent, one of them a level down): itself, its
+    // parent, the root above; several times between steps, or with steps that move nothing in between.
+    [InlineData("box", 1, 0)]
+    [InlineData("parent", 1, 0)]
+    [InlineData("root", 3, 0)]
+    [InlineData("parent", 2, 3)]
+    [InlineData("root", 1, 4)]
+    public void A_static_collider_is_found_where_its_transforms_put_it_after_the_next_step(string moved, int movesPerStep, int idleSteps)
+    {
+        Transform root = null, parent = null;
+        BoxCollider2D box = null, deep = null;
+        var host = Host(s =>
+        {
+            root = new GameObject("root").transform;
+            parent = new GameObject("parent", root).transform;
+            box = new GameObject("box", parent).AddComponent<BoxCollider2D>();
+            box.size = new Vector2(0.5f, 0.5f);
+            var holder = new GameObject("holder", parent).transform;
+            holder.localPosition = new Vector3(0, 5, 0);
+            deep = new GameObject("deep", holder).AddComponent<BoxCollider2D>();
+            deep.size = new Vector2(0.5f, 0.5f);
+        });
+        var t = moved == "box" ? box.transform : moved == "parent" ? parent : root;
+        float x = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            host.Step(idleSteps);
+            for (int m = 0; m < movesPerStep; m++) { x += 2; t.localPosition = new Vector3(x, 0, 0); x -= 2; x += 3; t.localPosition = new Vector3(x, 0, 0); }
+            host.Step();
+            Assert.Same(box, Physics2D.OverlapPoint(new Vector2(x, 0)));
+            Assert.Null(Physics2D.OverlapPoint(new Vector2(x - 3, 0)));
+            if (moved != "box") Assert.Same(deep, Physics2D.OverlapPoint(new Vector2(x, 5)));
+        }
+    }
+
     [Fact]
     public void A_kinematic_body_moves_by_its_velocity_and_MovePosition_and_gravity_does_not_pull_it()
     {

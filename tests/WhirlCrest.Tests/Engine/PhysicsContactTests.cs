@@ -38,6 +38,36 @@ public class PhysicsContactTests
         Assert.DoesNotContain(ballLog.lines, l => l.StartsWith("collision"));
     }
 
+    // Takes begins and ends only.
+    sealed class EnterExitLog : Component
+    {
+        public int enters;
+        public override void OnTriggerEnter2D(Collider2D other) => enters++;
+    }
+
+    [Fact]
+    public void Stays_reach_a_listener_added_mid_contact_and_stop_with_the_last_one_removed()
+    {
+        var (host, _, box, ballLog, boxLog) = Corridor(boxIsTrigger: true);
+        var gate = box.gameObject;
+        GameObject.Destroy(boxLog);
+        var quiet = gate.AddComponent<EnterExitLog>();
+        // Until the ball is well inside the gate: the gate hears the begin, and no stays since it has no one for them.
+        host.Step(40);
+        Assert.Equal(1, quiet.enters);
+        Assert.Contains("trigger-stay gate", ballLog.lines);
+        var late = gate.AddComponent<ContactLog>();
+        host.Step(2);
+        Assert.Equal(new[] { "trigger-stay ball" }, late.Folded());
+        GameObject.Destroy(late);
+        var other = gate.AddComponent<ContactLog>();
+        host.Step(2);
+        Assert.Equal(new[] { "trigger-stay ball" }, other.Folded());
+        int heard = late.lines.Count;
+        host.Step(2);
+        Assert.Equal(heard, late.lines.Count);
+    }
+
     [Fact]
     public void A_trigger_made_solid_at_run_time_stops_the_body_and_reports_a_collision()
     {

@@ -70,6 +70,47 @@ public class SceneHooksTests
         Assert.DoesNotContain("start b", log);
     }
 
+    // Switches another component on from its own start.
+    sealed class Waker : Component
+    {
+        public Component wake;
+        public override void Start() { log.Add($"start {name}"); wake.enabled = true; }
+        public override void FixedUpdate() => log.Add($"fixed {name}");
+    }
+
+    [Fact]
+    public void Waiting_components_start_in_the_order_they_were_queued_ahead_of_new_ones_and_when_a_start_wakes_them()
+    {
+        log.Clear();
+        var host = new HeadlessHost();
+        var p = new Dictionary<string, Probe>();
+        host.Load(s => { foreach (var n in new[] { "w1", "w2", "w3", "w4" }) p[n] = new GameObject(n).AddComponent<Probe>(); });
+        foreach (var n in new[] { "w1", "w2", "w3", "w4" }) p[n].enabled = false;
+        host.Step(2);
+        // New components join while the others wait: only they start.
+        new GameObject("n1").AddComponent<Probe>();
+        host.Step();
+        Assert.Equal(new[] { "start n1" }, log.Where(l => l.StartsWith("start")).ToArray());
+        // Woken in reverse, with a new one joining in the same frame: the waiting ones keep their queue order and go first.
+        log.Clear();
+        p["w3"].enabled = true;
+        new GameObject("n2").AddComponent<Probe>();
+        p["w1"].enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "start w1", "start w3", "start n2" }, log.Where(l => l.StartsWith("start")).ToArray());
+        // A start that switches on a waiting component starts it in the same pass, before any step; a destroyed waiting
+        // one never starts.
+        log.Clear();
+        GameObject.Destroy(p["w2"]);
+        host.Step();
+        var waker = new GameObject("waker").AddComponent<Waker>();
+        waker.wake = p["w4"];
+        host.Step();
+        Assert.Equal(new[] { "start waker", "start w4", "fixed waker" }, log.Where(l => l.StartsWith("start") || l.StartsWith("fixed")).Take(3).ToArray());
+        host.Step(2);
+        Assert.DoesNotContain("start w2", log);
+    }
+
     [Fact]
     public void Inactive_object_wakes_on_first_activation_and_routines_stop_when_deactivated()
     {

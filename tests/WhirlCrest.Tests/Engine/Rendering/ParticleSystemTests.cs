@@ -124,4 +124,51 @@ public class ParticleSystemTests
             Assert.Equal(0.5f, ps.ColorOf(p).a, 3);
         }
     }
+
+    [Theory]
+    // Randomness spreads the lifetimes, so particles die out of birth order too; a small capacity makes the
+    // array fill; a batch is emitted between two steps and the capacity is cut partway.
+    [InlineData(0.6f, 256)]
+    [InlineData(0f, 256)]
+    [InlineData(0.6f, 24)]
+    public void Each_step_keeps_the_survivors_in_order_moved_once_and_adds_the_newborn_behind_them(float randomness, int capacity)
+    {
+        var host = new HeadlessHost();
+        var ps = MakeSystem(host, p =>
+        {
+            p.rateOverTime = 40; p.startLifetime = 0.5f; p.randomness = randomness; p.maxParticles = capacity;
+            p.gravity = new Vector3(0, -10, 0); p.bursts = new[] { new ParticleBurst(0.2f, 9) }; p.duration = 0.7f;
+        });
+        ps.Play();
+        for (int step = 0; step < 200; step++)
+        {
+            float dt = step % 7 == 0 ? 0.05f : 1f / 60f;
+            // A cut keeps the oldest that fit.
+            if (step == 120) ps.maxParticles = 10;
+            if (step == 60) ps.Emit(30);
+            var before = ps.particles.ToArray();
+            var expected = new List<Particle>();
+            foreach (var q in before)
+            {
+                var p = q;
+                p.age += dt;
+                if (p.age >= p.lifetime) continue;
+                p.velocity += ps.gravity * dt;
+                p.position += p.velocity * dt;
+                expected.Add(p);
+            }
+            ps.Simulate(dt);
+            var after = ps.particles.ToArray();
+            int kept = expected.Count;
+            Assert.True(after.Length >= kept, $"step {step}: {after.Length} live, {kept} survivors");
+            for (int i = 0; i < kept; i++)
+            {
+                Assert.Equal(expected[i].age, after[i].age);
+                Assert.Equal(expected[i].lifetime, after[i].lifetime);
+                Assert.Equal(expected[i].position.y, after[i].position.y);
+                Assert.Equal(expected[i].velocity.y, after[i].velocity.y);
+            }
+            for (int i = kept; i < after.Length; i++) Assert.Equal(0f, after[i].age);
+        }
+    }
 }
