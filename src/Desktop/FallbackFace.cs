@@ -40,8 +40,9 @@ internal sealed class FallbackFace
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         GlyphImages.Drop(f);
+        var atlas = AtlasTrim.Apply(ref f, OutlineAtlas.Reach(f, baseSize));
         font = f;
-        growing = OutlineAtlas.Start(f, baseSize);
+        growing = OutlineAtlas.Start(f, baseSize, atlas);
         loaded = true;
         for (int i = 0; i < f.GlyphCount; i++)
         {
@@ -68,6 +69,7 @@ internal sealed class FallbackFace
         Raylib.UnloadFont(font);
         if (outline.Texture.Id != 0) Raylib.UnloadTexture(outline.Texture);
         font = outline = default;
+        growing?.Discard();
         growing = null;
         loaded = false;
     }

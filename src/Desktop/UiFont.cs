@@ -106,10 +106,12 @@ internal sealed class UiFont : ITextMeasurer
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         GlyphImages.Drop(f);
+        var atlas = AtlasTrim.Apply(ref f, OutlineAtlas.Reach(f, BaseSize));
         if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
         font = f;
         outlineFont = default;
-        growingMain = OutlineAtlas.Start(f, BaseSize);
+        growingMain?.Discard();
+        growingMain = OutlineAtlas.Start(f, BaseSize, atlas);
         loaded = true;
         advance.Clear();
         for (int i = 0; i < f.GlyphCount; i++)
@@ -193,6 +195,7 @@ internal sealed class UiFont : ITextMeasurer
         owner.Clear();
         loaded = false;
         outlineFont = default;
+        growingMain?.Discard();
         growingMain = null;
         scanned.Clear();
     }
