@@ -44,31 +44,31 @@ internal sealed unsafe class OutlineAtlas
         texture = default;
         if (!growing.IsCompleted) return false;
         if (!growing.IsCompletedSuccessfully) return true;
-        var img = growing.Result;
-        texture = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var a = growing.Result;
+        texture = AlphaTexture.Load((byte*)a.Data, a.Width, a.Height);
+        Raylib.MemFree(a.Data);
         return true;
     }
 
     /// <summary>Frees the grown pixels of an atlas that will not be finished (its font was replaced first).</summary>
     public void Discard()
     {
-        growing.ContinueWith(t => { if (t.IsCompletedSuccessfully) Raylib.UnloadImage(t.Result); },
+        growing.ContinueWith(t => { if (t.IsCompletedSuccessfully) Raylib.MemFree(t.Result.Data); },
             TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    /// <summary>White with the grown alpha, two bytes a pixel as the font's own atlas (half what full colour holds).</summary>
+    /// <summary>The grown alpha, one byte a pixel (drawn white, as the font's own atlas).</summary>
     static Image Grow(Image source, Rectangle[] recs, int padding, float r)
     {
         int w = source.Width, h = source.Height;
         var a = new Alpha((byte*)source.Data, w, h, source.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
-        var grown = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var grown = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         try
         {
-            var px = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
+            var px = (byte*)Raylib.MemAlloc((uint)(w * h));
             grown.Data = px;
-            for (int i = 0; i < w * h; i++) { px[i * 2] = 255; px[i * 2 + 1] = 0; }
+            // What no glyph reaches stays clear.
+            new Span<byte>(px, w * h).Clear();
             // The eight copies sit at this distance in the eight compass directions; their union is what they drew.
             Span<float> dx = stackalloc float[8], dy = stackalloc float[8];
             for (int k = 0; k < 8; k++) { dx[k] = MathF.Cos(k * MathF.PI / 4) * r; dy[k] = MathF.Sin(k * MathF.PI / 4) * r; }
@@ -83,14 +83,14 @@ internal sealed unsafe class OutlineAtlas
                         // Eight translucent copies blended over each other cover 1 − Π(1 − aₖ).
                         float clear = 1f;
                         for (int k = 0; k < 8; k++) clear *= 1f - a.Sample(x - dx[k], y - dy[k]);
-                        px[(y * w + x) * 2 + 1] = (byte)MathF.Round((1f - clear) * 255f);
+                        px[y * w + x] = (byte)MathF.Round((1f - clear) * 255f);
                     }
             }
             return grown;
         }
         catch
         {
-            Raylib.UnloadImage(grown);
+            Raylib.MemFree(grown.Data);
             throw;
         }
         finally
