@@ -11,7 +11,7 @@ internal sealed class FallbackFace
 {
     public readonly string path;
     /// <summary>The signs the file maps; null when its character table cannot be read (the face is then unused).</summary>
-    public readonly HashSet<int> has;
+    public readonly CodepointSet has;
     /// <summary>The signs to load at the next reload.</summary>
     public readonly List<int> wanted = new();
     public Font font { get; private set; }
@@ -23,7 +23,7 @@ internal sealed class FallbackFace
     public FallbackFace(string path)
     {
         this.path = path;
-        has = TtfCmap.Read(path);
+        has = CodepointSet.From(TtfCmap.Read(path));
     }
 
     /// <summary>Loads the wanted signs; the glyphs it holds are added to <paramref name="owner"/> with their advances.</summary>
@@ -40,8 +40,9 @@ internal sealed class FallbackFace
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         GlyphImages.Drop(f);
+        var atlas = AtlasTrim.Apply(ref f, OutlineAtlas.Reach(f, baseSize));
         font = f;
-        growing = OutlineAtlas.Start(f, baseSize);
+        growing = OutlineAtlas.Start(f, baseSize, atlas);
         loaded = true;
         for (int i = 0; i < f.GlyphCount; i++)
         {
@@ -68,6 +69,7 @@ internal sealed class FallbackFace
         Raylib.UnloadFont(font);
         if (outline.Texture.Id != 0) Raylib.UnloadTexture(outline.Texture);
         font = outline = default;
+        growing?.Discard();
         growing = null;
         loaded = false;
     }

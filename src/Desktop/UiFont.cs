@@ -17,7 +17,7 @@ internal sealed class UiFont : ITextMeasurer
     static readonly int[] PreferFallback = { 0x00D7 };
 
     readonly string path;
-    readonly HashSet<int> primaryHas;
+    readonly CodepointSet primaryHas;
     /// <summary>The fonts asked in turn for a sign the main one lacks (DejaVu Sans for signs, then the emoji).</summary>
     readonly FallbackFace[] fallbacks;
     readonly HashSet<int> wanted = new();
@@ -44,7 +44,7 @@ internal sealed class UiFont : ITextMeasurer
         this.path = path;
         if (path != null && fallbackPaths.Any(p => p != null))
         {
-            primaryHas = TtfCmap.Read(path);
+            primaryHas = CodepointSet.From(TtfCmap.Read(path));
             if (primaryHas != null)
                 fallbacks = fallbackPaths.Where(p => p != null).Select(p => new FallbackFace(p)).Where(f => f.has != null).ToArray();
         }
@@ -106,10 +106,12 @@ internal sealed class UiFont : ITextMeasurer
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         GlyphImages.Drop(f);
+        var atlas = AtlasTrim.Apply(ref f, OutlineAtlas.Reach(f, BaseSize));
         if (loaded) { Raylib.UnloadFont(font); UnloadOutline(outlineFont); }
         font = f;
         outlineFont = default;
-        growingMain = OutlineAtlas.Start(f, BaseSize);
+        growingMain?.Discard();
+        growingMain = OutlineAtlas.Start(f, BaseSize, atlas);
         loaded = true;
         advance.Clear();
         for (int i = 0; i < f.GlyphCount; i++)
@@ -193,6 +195,7 @@ internal sealed class UiFont : ITextMeasurer
         owner.Clear();
         loaded = false;
         outlineFont = default;
+        growingMain?.Discard();
         growingMain = null;
         scanned.Clear();
     }

@@ -12,6 +12,8 @@ internal static class UiRenderer
 {
     public const string EmojiFontFile = "NotoEmoji-Subset.ttf";
     static UiFont font;
+    /// <summary>Changes whenever the UI font reloads or its outlines become ready.</summary>
+    public static int fontLook => font?.look ?? 0;
     static Scene lastScene;
     static bool hasClip;
     static Rect clip;
