@@ -106,7 +106,7 @@ internal sealed class ContactTracker
     int probeChild;
     ATransform probeXf;
     AABB probeBox;
-    IBroadPhase broadPhase;
+    TreeBroadPhase broadPhase;
 
     readonly List<(Collider2D a, Collider2D b)> overlaps = new();
 
@@ -116,8 +116,9 @@ internal sealed class ContactTracker
     /// </summary>
     public void ScanTriggers(World world, List<Rigidbody2D> bodies)
     {
-        gatherCallback ??= Gather;
-        broadPhase = world.ContactManager.BroadPhase;
+        // Every world here is built on the engine's broad phase, whose walk calls the gatherer directly.
+        broadPhase = (TreeBroadPhase)world.ContactManager.BroadPhase;
+        var gatherer = new Gatherer(this);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -154,7 +155,7 @@ internal sealed class ContactTracker
             gatherBody = b;
             // A body of solid shapes only meets triggers: the rest of the tree's answer need not be kept.
             gatherTriggersOnly = !anySensor;
-            broadPhase.Query(gatherCallback, ref all);
+            broadPhase.Query(in all, ref gatherer);
             if (gathered.Count == 0) continue;
             int shapeIndex = 0;
             for (int c = 0; c < list.Count; c++)
@@ -197,7 +198,11 @@ internal sealed class ContactTracker
     int gatheredTriggers;
     bool gatherTriggersOnly;
     Body gatherBody;
-    BroadPhaseQueryCallback gatherCallback;
+
+    readonly struct Gatherer(ContactTracker tracker) : IProxyVisitor
+    {
+        public bool Visit(int proxyId) => tracker.Gather(proxyId);
+    }
 
     // The body's own shapes are left out here, as the report leaves them out.
     bool Gather(int proxyId)

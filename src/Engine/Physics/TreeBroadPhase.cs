@@ -63,6 +63,8 @@ sealed class TreeBroadPhase : IBroadPhase
     public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
     public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
+    /// <summary>The same walk, calling a struct visitor directly instead of a delegate per leaf.</summary>
+    public void Query<T>(in AABB aabb, ref T visitor) where T : struct, IProxyVisitor => tree.Query(in aabb, ref visitor);
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
     public void ShiftOrigin(AVec newOrigin) => tree.ShiftOrigin(newOrigin);
 
