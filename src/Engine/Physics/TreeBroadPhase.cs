@@ -1,3 +1,6 @@
+// Follows the dynamic tree and broad phase of Aether.Physics2D (Copyright (c) Kastellanos Nikolaos; Microsoft
+// Public License, see scripts/licenses/MS-PL.txt), which this game links, so that the solver sees the same results.
+
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
