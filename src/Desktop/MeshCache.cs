@@ -61,44 +61,67 @@ internal sealed unsafe class MeshCache
         if (m.vertices.Length == 0 || m.triangles.Length == 0) return false;
         bool hasNormals = m.normals.Length == m.vertices.Length, hasUv = m.uv.Length == m.vertices.Length, hasColors = m.colors.Length == m.vertices.Length;
         var normals = hasNormals ? m.normals : ComputeNormals(m);
-        var verts = new List<GpuVertex>(m.vertices.Length);
-        for (int i = 0; i < m.vertices.Length; i++)
-            verts.Add(new GpuVertex(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white));
-        var tris = new List<int>(m.triangles);
         m.GetBounds(out var min, out var max);
-        if (e.cutAtMiddle) CutAt((min.y + max.y) * 0.5f, verts, tris);
-        int n = verts.Count, t = tris.Count;
-        if (n > ushort.MaxValue)
+        RMesh g;
+        if (e.cutAtMiddle)
         {
-            if (reported.Add(m)) WhirlCrest.Engine.Debug.LogError($"mesh \"{m.name}\" has {n} vertices once cut for its gradient; the most one draw takes is {ushort.MaxValue}");
-            return false;
+            var verts = new List<GpuVertex>(m.vertices.Length);
+            for (int i = 0; i < m.vertices.Length; i++)
+                verts.Add(new GpuVertex(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white));
+            var tris = new List<int>(m.triangles);
+            CutAt((min.y + max.y) * 0.5f, verts, tris);
+            int n = verts.Count, t = tris.Count;
+            if (n > ushort.MaxValue)
+            {
+                if (reported.Add(m)) WhirlCrest.Engine.Debug.LogError($"mesh \"{m.name}\" has {n} vertices once cut for its gradient; the most one draw takes is {ushort.MaxValue}");
+                return false;
+            }
+            g = Allocate(n, t);
+            for (int i = 0; i < n; i++) Put(ref g, i, verts[i]);
+            for (int i = 0; i < t; i += 3) PutTriangle(ref g, i, tris[i], tris[i + 1], tris[i + 2]);
         }
+        else
+        {
+            // Without a cut the mesh's own arrays go straight into the GPU copy: nothing managed is made per upload.
+            int n = m.vertices.Length, t = m.triangles.Length;
+            var tris = m.triangles;
+            g = Allocate(n, t);
+            for (int i = 0; i < n; i++)
+                Put(ref g, i, new GpuVertex(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white));
+            for (int i = 0; i < t; i += 3) PutTriangle(ref g, i, tris[i], tris[i + 1], tris[i + 2]);
+        }
+        Raylib.UploadMesh(ref g, false);
+        e.gpu = g;
+        e.minY = min.y; e.maxY = max.y;
+        return true;
+    }
 
+    static RMesh Allocate(int n, int t)
+    {
         var g = new RMesh { VertexCount = n, TriangleCount = t / 3 };
         g.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         g.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         g.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         g.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         g.Indices = (ushort*)Raylib.MemAlloc((uint)(t * sizeof(ushort)));
-        for (int i = 0; i < n; i++)
-        {
-            var v = verts[i];
-            g.Vertices[i * 3] = v.p.x; g.Vertices[i * 3 + 1] = v.p.y; g.Vertices[i * 3 + 2] = -v.p.z;
-            g.Normals[i * 3] = v.n.x; g.Normals[i * 3 + 1] = v.n.y; g.Normals[i * 3 + 2] = -v.n.z;
-            g.TexCoords[i * 2] = v.uv.x; g.TexCoords[i * 2 + 1] = v.uv.y;
-            Color32 c = v.c;
-            g.Colors[i * 4] = c.r; g.Colors[i * 4 + 1] = c.g; g.Colors[i * 4 + 2] = c.b; g.Colors[i * 4 + 3] = c.a;
-        }
-        for (int i = 0; i < t; i += 3)
-        {
-            g.Indices[i] = (ushort)tris[i];
-            g.Indices[i + 1] = (ushort)tris[i + 2];
-            g.Indices[i + 2] = (ushort)tris[i + 1];
-        }
-        Raylib.UploadMesh(ref g, false);
-        e.gpu = g;
-        e.minY = min.y; e.maxY = max.y;
-        return true;
+        return g;
+    }
+
+    static void Put(ref RMesh g, int i, in GpuVertex v)
+    {
+        g.Vertices[i * 3] = v.p.x; g.Vertices[i * 3 + 1] = v.p.y; g.Vertices[i * 3 + 2] = -v.p.z;
+        g.Normals[i * 3] = v.n.x; g.Normals[i * 3 + 1] = v.n.y; g.Normals[i * 3 + 2] = -v.n.z;
+        g.TexCoords[i * 2] = v.uv.x; g.TexCoords[i * 2 + 1] = v.uv.y;
+        Color32 c = v.c;
+        g.Colors[i * 4] = c.r; g.Colors[i * 4 + 1] = c.g; g.Colors[i * 4 + 2] = c.b; g.Colors[i * 4 + 3] = c.a;
+    }
+
+    // The winding is reversed along with z, so front faces stay front faces.
+    static void PutTriangle(ref RMesh g, int i, int a, int b, int c)
+    {
+        g.Indices[i] = (ushort)a;
+        g.Indices[i + 1] = (ushort)c;
+        g.Indices[i + 2] = (ushort)b;
     }
 
     readonly record struct GpuVertex(WhirlCrest.Engine.Vector3 p, WhirlCrest.Engine.Vector3 n, WhirlCrest.Engine.Vector2 uv, WhirlCrest.Engine.Color c)

@@ -10,19 +10,31 @@ internal sealed class RichText
     public const char SpriteChar = '\uFFFC';
 
     public string plain = "";
+    /// <summary>Per character of <see cref="plain"/>: its colour run (-1: none) and its icon (-1: none). May be longer than the text.</summary>
     public int[] colorIndex = Array.Empty<int>();
     public int[] spriteIndex = Array.Empty<int>();
     public readonly List<Color> colors = new();
+
+    // Kept between parses: labels that change every frame (distances, timers) would otherwise make garbage each time.
+    char[] chars = Array.Empty<char>();
+    readonly Stack<int> stack = new();
 
     /// <summary>Splits <paramref name="src"/>; with <paramref name="tags"/> off every character is taken as written.</summary>
     public void Parse(string src, bool tags = true)
     {
         src ??= "";
         colors.Clear();
-        var sb = new System.Text.StringBuilder(src.Length);
-        var cIdx = new List<int>(src.Length);
-        var sIdx = new List<int>(src.Length);
-        var stack = new Stack<int>();
+        stack.Clear();
+        // Tags only shorten the text, so the source's length bounds every buffer.
+        if (chars.Length < src.Length)
+        {
+            int size = Math.Max(src.Length, chars.Length * 2);
+            chars = new char[size];
+            colorIndex = new int[size];
+            spriteIndex = new int[size];
+        }
+        int n = 0;
+        bool same = true;
         int i = 0;
         while (i < src.Length)
         {
@@ -38,33 +50,38 @@ internal sealed class RichText
                         colors.Add(col);
                         stack.Push(colors.Count - 1);
                         i = close + 1;
+                        same = false;
                         continue;
                     }
                     if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
                     {
                         if (stack.Count > 0) stack.Pop();
                         i = close + 1;
+                        same = false;
                         continue;
                     }
-                    if (tag.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase) && int.TryParse(tag[7..], out int n) && n >= 0)
+                    if (tag.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase) && int.TryParse(tag[7..], out int icon) && icon >= 0)
                     {
-                        sb.Append(SpriteChar);
-                        cIdx.Add(stack.Count > 0 ? stack.Peek() : -1);
-                        sIdx.Add(n);
+                        Put(ref n, SpriteChar, icon);
                         i = close + 1;
+                        same = false;
                         continue;
                     }
                 }
             }
-            if (ch == SpriteChar) ch = ' ';
-            sb.Append(ch);
-            cIdx.Add(stack.Count > 0 ? stack.Peek() : -1);
-            sIdx.Add(-1);
+            if (ch == SpriteChar) { ch = ' '; same = false; }
+            Put(ref n, ch, -1);
             i++;
         }
-        plain = sb.ToString();
-        colorIndex = cIdx.ToArray();
-        spriteIndex = sIdx.ToArray();
+        plain = same ? src : new string(chars, 0, n);
+    }
+
+    void Put(ref int n, char ch, int icon)
+    {
+        chars[n] = ch;
+        colorIndex[n] = stack.Count > 0 ? stack.Peek() : -1;
+        spriteIndex[n] = icon;
+        n++;
     }
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>

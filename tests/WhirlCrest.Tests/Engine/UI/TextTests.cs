@@ -36,6 +36,24 @@ public class TextTests
         for (int i = 1; i < segs.Count; i++) Assert.Equal(segs[i - 1].x + segs[i - 1].width, segs[i].x, 3);
     }
 
+    [Fact]
+    public void A_changed_text_keeps_no_colour_or_icon_of_the_one_before()
+    {
+        var t = MakeText("<color=#FF8000>ab</color><sprite=1>", 1000);
+        Assert.Equal(2, t.GetSegments(1000, 200).Count);
+        t.text = "cd";
+        var segs = t.GetSegments(1000, 200);
+        Assert.Equal("cd", t.plainText);
+        var only = Assert.Single(segs);
+        Assert.Equal("cd", only.text);
+        Assert.False(only.hasColor);
+        Assert.False(only.isSprite);
+        t.text = "a longer <color=#00FF00>label</color> than any before";
+        segs = t.GetSegments(1000, 200);
+        Assert.Equal(new[] { "a longer ", "label", " than any before" }, segs.Select(s => s.text).ToArray());
+        Assert.Equal(new[] { false, true, false }, segs.Select(s => s.hasColor).ToArray());
+    }
+
     [Theory]
     // Approximate measure: wide characters 20 units, others 11 at size 20.
     [InlineData("一二三四五六七八九十", 100f, new[] { "一二三四五", "六七八九十" })]
