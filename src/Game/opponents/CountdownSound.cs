@@ -4,8 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The countdown's sound, played once with the "3": three short beeps 0.58 s apart (with "3", "2", "1") and a
-/// higher, longer one with "开始!". Made in code, once per process, and only when a sound device first plays it:
-/// a silent run keeps just its length.
+/// higher, longer one with "开始!". Made in code, once per process, and only while a sound device listens: a
+/// silent run keeps just its length.
 /// </summary>
 public static class CountdownSound
 {
@@ -17,7 +17,13 @@ public static class CountdownSound
     const float Step = 0.58f;
     static readonly int SampleCount = (int)(Rate * (Step * 3 + 0.6f));
 
-    static AudioClip Make() => AudioClip.OnDemand("countdown", SampleCount, Rate, Samples);
+    static AudioClip Make()
+    {
+        var made = AudioClip.OnDemand("countdown", SampleCount, Rate, Samples);
+        // With a device listening, the beeps are ready long before the "3".
+        if (AudioMixer.outputActive) made.LoadInBackground();
+        return made;
+    }
 
     /// <summary>The beeps' samples, made anew on each call.</summary>
     public static float[] Samples()
