@@ -14,7 +14,8 @@ public static class StaticState
 {
     static readonly object gate = new();
     static readonly HashSet<Assembly> scanned = new();
-    static readonly List<MethodInfo> resetters = new();
+    // Delegates, not the MethodInfos: those would keep each type's whole reflection cache alive for the process.
+    static readonly List<Action> resetters = new();
 
     /// <summary>Runs every <see cref="ResetOnSceneBuildAttribute"/> method.</summary>
     public static void ResetAll()
@@ -24,8 +25,8 @@ public static class StaticState
             ScanNewAssemblies();
             foreach (var m in resetters)
             {
-                try { m.Invoke(null, null); }
-                catch (Exception e) { Debug.LogException(e.InnerException ?? e); }
+                try { m(); }
+                catch (Exception e) { Debug.LogException(e); }
             }
         }
     }
@@ -50,8 +51,8 @@ public static class StaticState
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
             foreach (var t in types)
                 foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (m.GetCustomAttribute<ResetOnSceneBuildAttribute>() != null && m.GetParameters().Length == 0)
-                        resetters.Add(m);
+                    if (m.GetCustomAttribute<ResetOnSceneBuildAttribute>() != null && m.GetParameters().Length == 0 && m.ReturnType == typeof(void))
+                        resetters.Add(m.CreateDelegate<Action>());
         }
     }
 }

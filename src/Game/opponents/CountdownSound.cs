@@ -4,7 +4,8 @@ namespace WhirlCrest.Game;
 
 /// <summary>
 /// The countdown's sound, played once with the "3": three short beeps 0.58 s apart (with "3", "2", "1") and a
-/// higher, longer one with "开始!". Made in code, once per process.
+/// higher, longer one with "开始!". Made in code, once per process, and only while a sound device listens: a
+/// silent run keeps just its length.
 /// </summary>
 public static class CountdownSound
 {
@@ -13,12 +14,23 @@ public static class CountdownSound
 
     public static AudioClip Clip => clip ??= Make();
 
+    const float Step = 0.58f;
+    static readonly int SampleCount = (int)(Rate * (Step * 3 + 0.6f));
+
     static AudioClip Make()
     {
-        const float step = 0.58f;
-        var data = new float[(int)(Rate * (step * 3 + 0.6f))];
-        for (int k = 0; k < 4; k++) Beep(data, k * step, k < 3 ? 0.16f : 0.5f, k < 3 ? 660f : 1320f);
-        return new AudioClip("countdown", data, Rate);
+        var made = AudioClip.OnDemand("countdown", SampleCount, Rate, Samples);
+        // With a device listening, the beeps are ready long before the "3".
+        if (AudioMixer.outputActive) made.LoadInBackground();
+        return made;
+    }
+
+    /// <summary>The beeps' samples, made anew on each call.</summary>
+    public static float[] Samples()
+    {
+        var data = new float[SampleCount];
+        for (int k = 0; k < 4; k++) Beep(data, k * Step, k < 3 ? 0.16f : 0.5f, k < 3 ? 660f : 1320f);
+        return data;
     }
 
     /// <summary>A sine with a 5 ms attack and an exponential release, phase-continuous, added into <paramref name="data"/>.</summary>

@@ -63,6 +63,27 @@ public sealed class RaceStartTests
     }
 
     [Fact]
+    public void The_countdown_beeps_are_made_only_when_a_sound_device_pulls_them()
+    {
+        using var game = new GameSceneFixture();
+        Multi(game);
+        TouchAndWaitForStart(game);
+        var sound = Countdown_Timer.instance.counterAudioSource;
+        // Silent, the clip keeps only its length, and the play state still runs through it.
+        Assert.True(sound.isPlaying);
+        Assert.Equal(2.34f, sound.clip.length, 3);
+        Assert.False(sound.clip.isLoaded);
+        var buf = new float[1024];
+        AudioMixer.Mix(buf, 44100);
+        sound.clip.Load();
+        // Within the next 0.2 s the long high beep of "开始!" sounds.
+        float peak = 0f;
+        for (int i = 0; i < 8; i++) { AudioMixer.Mix(buf, 44100); peak = MathF.Max(peak, buf.Max(MathF.Abs)); }
+        Assert.InRange(peak, 0.1f, 1f);
+        Assert.Equal(CountdownSound.Samples(), sound.clip.samples);
+    }
+
+    [Fact]
     public void The_name_field_and_tag_follow_the_mode_and_the_race()
     {
         using var game = new GameSceneFixture();
