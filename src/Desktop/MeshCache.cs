@@ -61,13 +61,13 @@ internal sealed unsafe class MeshCache
         if (m.vertices.Length == 0 || m.triangles.Length == 0) return false;
         bool hasNormals = m.normals.Length == m.vertices.Length, hasUv = m.uv.Length == m.vertices.Length, hasColors = m.colors.Length == m.vertices.Length;
         var normals = hasNormals ? m.normals : ComputeNormals(m);
+        GpuVertex Vertex(int i) => new(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white);
         m.GetBounds(out var min, out var max);
         RMesh g;
         if (e.cutAtMiddle)
         {
             var verts = new List<GpuVertex>(m.vertices.Length);
-            for (int i = 0; i < m.vertices.Length; i++)
-                verts.Add(new GpuVertex(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white));
+            for (int i = 0; i < m.vertices.Length; i++) verts.Add(Vertex(i));
             var tris = new List<int>(m.triangles);
             CutAt((min.y + max.y) * 0.5f, verts, tris);
             int n = verts.Count, t = tris.Count;
@@ -86,8 +86,7 @@ internal sealed unsafe class MeshCache
             int n = m.vertices.Length, t = m.triangles.Length;
             var tris = m.triangles;
             g = Allocate(n, t);
-            for (int i = 0; i < n; i++)
-                Put(ref g, i, new GpuVertex(m.vertices[i], normals[i], hasUv ? m.uv[i] : default, hasColors ? m.colors[i] : WhirlCrest.Engine.Color.white));
+            for (int i = 0; i < n; i++) Put(ref g, i, Vertex(i));
             for (int i = 0; i < t; i += 3) PutTriangle(ref g, i, tris[i], tris[i + 1], tris[i + 2]);
         }
         Raylib.UploadMesh(ref g, false);

@@ -267,28 +267,28 @@ sealed class ProxyTree
     public void Reserve(int wanted)
     {
         if (capacity >= wanted) return;
-        int old = capacity;
-        while (capacity < wanted) capacity *= 2;
-        Array.Resize(ref nodes, capacity);
-        Array.Resize(ref data, capacity);
-        ChainFree(old);
+        int old = Grow(wanted);
         if (freeList == Null) { freeList = old; return; }
         int last = freeList;
         while (nodes[last].Parent != Null) last = nodes[last].Parent;
         nodes[last].Parent = old;
     }
 
+    // Doubles the pool until it holds wanted nodes and chains the added ones free, rising; returns the first added.
+    int Grow(int wanted)
+    {
+        int old = capacity;
+        while (capacity < wanted) capacity *= 2;
+        Array.Resize(ref nodes, capacity);
+        Array.Resize(ref data, capacity);
+        ChainFree(old);
+        return old;
+    }
+
     int AllocateNode()
     {
-        if (freeList == Null)
-        {
-            // Every node is in use: double the pool.
-            capacity *= 2;
-            Array.Resize(ref nodes, capacity);
-            Array.Resize(ref data, capacity);
-            ChainFree(nodeCount);
-            freeList = nodeCount;
-        }
+        // Every node is in use: double the pool.
+        if (freeList == Null) freeList = Grow(capacity + 1);
         int id = freeList;
         ref var n = ref nodes[id];
         freeList = n.Parent;
