@@ -48,6 +48,8 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RasteriserThreads.Apply();
         NativeHeap.Apply();
+        // The scene-build reset list is found while the window and the GL driver start.
+        StaticState.PrepareInBackground();
         // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
         // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
         if (!OpenWindow(false)) return 2;
@@ -105,13 +107,17 @@ internal sealed class DesktopHost
                 if (botPad != null) DriveBot(ref snapshot);
                 HandleHostKeys();
                 SyncScreenSize();
-                loop.Frame(dt, snapshot);
+                loop.Advance(dt, snapshot);
                 AudioBackend.Update(SceneManager.current);
                 if (overlay) DrawOverlay();
                 CheckScreenshot();
-                stats.FrameEnd();
+                // The picture goes out first; the frame's scene load step and save flush follow (counted in the frame's time).
+                stats.Pause();
                 Raylib.EndDrawing();
                 if (stats.firstFrameSeconds < 0) stats.MarkFirstFrame();
+                stats.Resume();
+                loop.FinishFrame();
+                stats.FrameEnd();
                 memoryTrim.AfterFrame(SceneManager.current);
                 CheckFramesReport();
                 CheckReplayEnd();

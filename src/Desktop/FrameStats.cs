@@ -48,6 +48,9 @@ internal sealed class FrameStats
     }
 
     public void FrameStart() => frame.Restart();
+    /// <summary>Stops the frame's clock while the picture is presented (that wait is the frame pacing, not work).</summary>
+    public void Pause() => frame.Stop();
+    public void Resume() => frame.Start();
 
     public void FrameEnd()
     {

@@ -17,6 +17,17 @@ public static class StaticState
     // Delegates, not the MethodInfos: those would keep each type's whole reflection cache alive for the process.
     static readonly List<Action> resetters = new();
 
+    /// <summary>
+    /// Finds the reset methods on a worker thread, so a host can have the search done while it opens its
+    /// window; <see cref="ResetAll"/> waits for it if it is still running.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        // A thread of its own that ends with the search: the thread pool would stay resident for the whole run.
+        var t = new Thread(static () => { lock (gate) ScanNewAssemblies(); }, 256 * 1024) { IsBackground = true, Name = "reset list" };
+        t.Start();
+    }
+
     /// <summary>Runs every <see cref="ResetOnSceneBuildAttribute"/> method.</summary>
     public static void ResetAll()
     {

@@ -29,6 +29,16 @@ public sealed class GameLoop
     /// <summary>Advances one frame by <paramref name="unscaledDt"/> seconds of real time.</summary>
     public void Frame(float unscaledDt, in InputSnapshot input)
     {
+        Advance(unscaledDt, input);
+        FinishFrame();
+    }
+
+    /// <summary>
+    /// The frame up to and including drawing. <see cref="FinishFrame"/> must follow before the next frame;
+    /// a windowed host presents the picture in between, so it never waits for a scene load step or a save.
+    /// </summary>
+    public void Advance(float unscaledDt, in InputSnapshot input)
+    {
         Input.BeginFrame(input);
         Time.unscaledFrameDelta = unscaledDt;
         Time.unscaledTime += unscaledDt;
@@ -81,6 +91,11 @@ public sealed class GameLoop
         }
 
         Time.frameCount++;
+    }
+
+    /// <summary>The frame's end: the next step of a scene being loaded, then the save flush.</summary>
+    public void FinishFrame()
+    {
         AdvanceSceneLoads();
         PlayerPrefs.FlushIfDirty();
     }
