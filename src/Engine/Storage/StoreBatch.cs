@@ -1,0 +1,31 @@
+namespace WhirlCrest.Engine;
+
+/// <summary>
+/// One frame's changes to a <see cref="KeyValueStore"/>, as handed to its writer: an optional wipe, then each
+/// changed key with its value, or its deletion. The writer commits it in one transaction; batches are reused.
+/// </summary>
+sealed class StoreBatch
+{
+    public struct Entry
+    {
+        public string key;
+        public StoredValue value;
+        public bool deleted;
+    }
+
+    public bool wipe;
+    public readonly List<Entry> entries = new();
+
+    public void Clear()
+    {
+        wipe = false;
+        entries.Clear();
+    }
+
+    /// <summary>Adds a later frame's changes: applied in order, so a key changed again ends with its newer value.</summary>
+    public void Append(StoreBatch later)
+    {
+        if (later.wipe) { entries.Clear(); wipe = true; }
+        entries.AddRange(later.entries);
+    }
+}
