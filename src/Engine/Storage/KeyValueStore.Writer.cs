@@ -12,9 +12,10 @@ namespace WhirlCrest.Engine;
 /// </summary>
 public sealed partial class KeyValueStore
 {
-    // Batches waiting behind the one being written are few (the disk keeps up with the frames); past this many a
-    // stalled disk makes the newest frames share the last waiting batch, still in order and all together.
-    const int MaxQueued = 8;
+    // While this many batches wait (one being written, one behind it) the end-of-frame flush hands nothing over:
+    // the changes stay pending in memory, each key once with its newest value, and go over together, in order and
+    // all or nothing, as soon as the writer catches up. So a slow disk costs neither memory nor frames.
+    const int MaxQueued = 2;
 
     readonly object sync = new();
     readonly object dbLock = new();
@@ -22,7 +23,6 @@ public sealed partial class KeyValueStore
     readonly Stack<StoreBatch> pool = new();
     readonly List<StoreBatch> failed = new();
     readonly List<StoreBatch> takenBack = new();
-    StoreBatch lastQueued;
     Thread writer;
     bool stopping, writerFailing;
     string failureToReport, corruption;
@@ -44,16 +44,9 @@ public sealed partial class KeyValueStore
         {
             // Behind a failed batch nothing may land first: this one waits with it for the next try.
             if (failed.Count > 0) failed.Add(b);
-            else if (queue.Count >= MaxQueued)
-            {
-                lastQueued.Append(b);
-                b.Clear();
-                pool.Push(b);
-            }
             else
             {
                 queue.Enqueue(b);
-                lastQueued = b;
                 Monitor.PulseAll(sync);
             }
         }
@@ -62,6 +55,12 @@ public sealed partial class KeyValueStore
             writer = new Thread(WriteLoop) { IsBackground = true, Name = "Saved-data writer" };
             writer.Start();
         }
+    }
+
+    /// <summary>Whether the writer is still busy with earlier frames, so this frame's changes may as well wait in memory.</summary>
+    bool WriterBehind()
+    {
+        lock (sync) return queue.Count >= MaxQueued;
     }
 
     /// <summary>Blocks until every batch handed over is committed or has failed.</summary>

@@ -11,15 +11,16 @@ namespace WhirlCrest.Engine;
 /// Durability: values live in memory; reads never touch the file and never wait. At the end of every frame
 /// in which something changed, <see cref="QueueFlush"/> copies that frame's changes (the changed keys' values or
 /// their deletion, and a pending wipe) into a batch and hands it to the store's writer thread, which commits
-/// each batch in one transaction, in the order they were handed over, while the game goes on.
+/// each batch in one transaction, in the order they were handed over, while the game goes on. While the writer
+/// is still busy with two batches, later frames' changes wait in memory and go over together as one batch.
 /// <see cref="Flush"/> (an explicit <see cref="PlayerPrefs.Save"/>, app pause and quit, closing the store or
 /// switching the data folder, process exit) hands over what is left and waits until every batch is committed,
 /// so what was saved is on disk when it returns. The file runs in WAL journal mode with synchronous=FULL (the
 /// WAL is synced at every commit), FULL rather than NORMAL because NORMAL may drop the last commits on a power
 /// cut. A process killed at any moment leaves a readable file holding every committed batch, and so every
-/// frame up to some frame, each frame's changes all together or not at all: it loses the batches handed over
-/// but not yet committed (usually a frame's or none; as many frames as the disk falls behind while it is slow
-/// or held by another process), and nothing a waited flush has returned from. A power cut loses the same.
+/// frame up to some frame, each frame's changes all together or not at all: it loses the frames not yet
+/// committed (usually a frame's or none; while the disk is slow or held by another process, every frame since
+/// it fell behind), and nothing a waited flush has returned from. A power cut loses the same.
 /// </para>
 /// <para>
 /// A store made with <c>syncCommits: false</c> (a scratch folder's) runs with synchronous=OFF: the same batches
@@ -140,6 +141,7 @@ public sealed partial class KeyValueStore : IDisposable
         TakeBackFailed();
         if (!IsDirty) return;
         if (!IsPersistent) { dirty.Clear(); wipe = false; return; }
+        if (WriterBehind()) return;
         Submit();
     }
 

@@ -1,7 +1,7 @@
 namespace WhirlCrest.Engine;
 
 /// <summary>
-/// One frame's changes to a <see cref="KeyValueStore"/>, as handed to its writer: an optional wipe, then each
+/// One frame's changes (or, while the writer is behind, several frames' together) to a <see cref="KeyValueStore"/>, as handed to its writer: an optional wipe, then each
 /// changed key with its value, or its deletion. The writer commits it in one transaction; batches are reused.
 /// </summary>
 sealed class StoreBatch
@@ -20,12 +20,5 @@ sealed class StoreBatch
     {
         wipe = false;
         entries.Clear();
-    }
-
-    /// <summary>Adds a later frame's changes: applied in order, so a key changed again ends with its newer value.</summary>
-    public void Append(StoreBatch later)
-    {
-        if (later.wipe) { entries.Clear(); wipe = true; }
-        entries.AddRange(later.entries);
     }
 }

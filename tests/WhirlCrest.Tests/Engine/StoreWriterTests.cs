@@ -100,15 +100,16 @@ public sealed class StoreWriterTests : IDisposable
             while (!Volatile.Read(ref done))
             {
                 var seen = ReadFile(file);
-                looks++;
+                Interlocked.Increment(ref looks);
                 int last = int.Parse(seen["frame"]);
                 string expected = Show(FrameWriter.Expected(last)), got = Show(seen);
                 if (got != expected) lock (wrong) wrong.Add($"frame {last}: {got} (expected {expected})");
             }
         });
         reader.Start();
+        // Frames go on until the reader has looked often enough (frames no longer wait for the disk, so they can outrun it).
         host.Step(400);
-        Assert.False(PlayerPrefs.OpenStore.IsDirty);
+        while (Volatile.Read(ref looks) < 50 && w.frame < 50_000) host.Step();
         PlayerPrefs.Close();
         Volatile.Write(ref done, true);
         reader.Join();
