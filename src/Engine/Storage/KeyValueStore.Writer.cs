@@ -36,6 +36,8 @@ public sealed partial class KeyValueStore
         StoreBatch b;
         lock (sync) b = pool.Count > 0 ? pool.Pop() : new StoreBatch();
         b.wipe = wipe;
+        // Grown once to the size asked for, not doubled on the way (the first frames change many keys).
+        b.entries.EnsureCapacity(dirty.Count);
         foreach (var key in dirty)
             b.entries.Add(values.TryGetValue(key, out var v) ? new StoreBatch.Entry { key = key, value = v } : new StoreBatch.Entry { key = key, deleted = true });
         dirty.Clear();
