@@ -215,4 +215,37 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Null(PlayerPrefs.SavingProblem);
         Assert.Equal(2, errors.Count);
     }
+    static void Exec(string file, string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void A_frame_that_fails_holds_back_the_frames_behind_it_until_it_lands()
+    {
+        PlayerPrefs.SetInt("start", 1);
+        PlayerPrefs.Save();
+        string file = StoragePaths.PrefsFile;
+        // The file refuses one key, so only the frame that sets it fails; the frame after it would commit on its own.
+        Exec(file, "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN new.key = 'refused' BEGIN SELECT RAISE(ABORT, 'not now'); END");
+
+        // Both frames are handed over while the writer is held, so the second waits behind the first.
+        using (new Blocker(file))
+        {
+            PlayerPrefs.SetInt("refused", 1);
+            PlayerPrefs.FlushIfDirty();
+            PlayerPrefs.SetInt("after", 2);
+            PlayerPrefs.FlushIfDirty();
+        }
+        Assert.False(PlayerPrefs.OpenStore.Flush());
+        Assert.Equal("start=1", Show(ReadFile(file)));
+
+        Exec(file, "DROP TRIGGER refuse");
+        Assert.True(PlayerPrefs.OpenStore.Flush());
+        Assert.Equal("after=2, refused=1, start=1", Show(ReadFile(file)));
+    }
 }
