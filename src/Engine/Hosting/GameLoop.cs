@@ -147,14 +147,14 @@ public sealed class GameLoop
         Scene.Active = previous;
     }
 
-    /// <summary>Tells the scene that the app was paused (focus lost) or resumed.</summary>
+    /// <summary>Tells the scene that the app was paused (focus lost) or resumed; returns once saved data is on disk.</summary>
     public void SetPaused(bool paused)
     {
         SceneManager.current?.BroadcastPause(paused);
-        PlayerPrefs.FlushIfDirty();
+        PlayerPrefs.Save();
     }
 
-    /// <summary>Sends the quit hook and unloads the scene.</summary>
+    /// <summary>Sends the quit hook and unloads the scene; returns once saved data is on disk.</summary>
     public void Quit()
     {
         var s = SceneManager.current;
@@ -163,7 +163,7 @@ public sealed class GameLoop
         AppQuitting?.Invoke();
         s.Unload();
         SceneManager.current = null;
-        PlayerPrefs.FlushIfDirty();
+        PlayerPrefs.Save();
     }
 
     /// <summary>Raised once when the app quits, after the components' quit hooks (the store flushes here).</summary>

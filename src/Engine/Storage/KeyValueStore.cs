@@ -8,18 +8,28 @@ namespace WhirlCrest.Engine;
 /// <summary>
 /// A typed key-value store kept in one SQLite file.
 /// <para>
-/// Durability: values live in memory; reads never touch the file. Changes are written in one
-/// transaction by <see cref="Flush"/>, which the engine calls at fixed points: the end of every frame in
-/// which something changed, an explicit <see cref="PlayerPrefs.Save"/>, app pause and quit. The file
-/// runs in WAL journal mode with synchronous=FULL, so each flush is on disk when it returns (the WAL is
-/// synced at commit) and a process killed at any moment leaves a readable file holding every completed
-/// flush; at worst the changes of the frame being flushed are lost, all together. FULL rather than NORMAL
-/// because NORMAL may drop the last commits on a power cut, and the price is one sync per frame that
-/// changed a value, which is rare.
+/// Durability: values live in memory; reads never touch the file and never wait. At the end of every frame
+/// in which something changed, <see cref="QueueFlush"/> copies that frame's changes (the changed keys' values or
+/// their deletion, and a pending wipe) into a batch and hands it to the store's writer thread, which commits
+/// each batch in one transaction, in the order they were handed over, while the game goes on. While the writer
+/// is still busy with two batches, later frames' changes wait in memory and go over together as one batch.
+/// <see cref="Flush"/> (an explicit <see cref="PlayerPrefs.Save"/>, app pause and quit, closing the store or
+/// switching the data folder, process exit) hands over what is left and waits until every batch is committed,
+/// so what was saved is on disk when it returns. The file runs in WAL journal mode with synchronous=FULL (the
+/// WAL is synced at every commit), FULL rather than NORMAL because NORMAL may drop the last commits on a power
+/// cut. A process killed at any moment leaves a readable file holding every committed batch, and so every
+/// frame up to some frame, each frame's changes all together or not at all: it loses the frames not yet
+/// committed (usually a frame's or none; while the disk is slow or held by another process, every frame since
+/// it fell behind), and nothing a waited flush has returned from. A power cut loses the same.
 /// </para>
 /// <para>
-/// A store made with <c>syncCommits: false</c> (a scratch folder's) runs with synchronous=OFF: every flush
-/// still reaches the file when it returns, so a killed process loses no completed flush, but a power cut may.
+/// A store made with <c>syncCommits: false</c> (a scratch folder's) runs with synchronous=OFF: the same batches
+/// reach the file in the same order, so a killed process loses what it would with FULL, but a power cut may
+/// lose any commit not yet synced by the system.
+/// </para>
+/// <para>
+/// Failures: a batch the writer cannot commit is rolled back, and it and every batch behind it go back to the
+/// main thread, whose next flush writes their keys again with the newest values (logged once per failing streak).
 /// </para>
 /// <para>
 /// Damage: a file that fails its full integrity check on open, or a flush that fails with a corruption error, is
@@ -33,16 +43,13 @@ namespace WhirlCrest.Engine;
 /// that cannot be opened at all leaves the store working in memory only, with an error logged.
 /// </para>
 /// </summary>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     bool wipe;
     SqliteConnection connection;
     readonly bool syncCommits;
-    bool flushFailing;
-    sqlite3_stmt begin, commit, upsert, delete;
-    byte[] utf8 = new byte[256];
 
     /// <summary>Path of the database file.</summary>
     public string FilePath { get; }
@@ -52,8 +59,8 @@ public sealed class KeyValueStore : IDisposable
     public bool IsReadOnly { get; private set; }
     /// <summary>Why this session's changes are not being saved, or null while they are.</summary>
     public string SavingProblem { get; private set; }
-    /// <summary>Whether changes are waiting for the next flush.</summary>
-    public bool IsDirty => wipe || dirty.Count > 0;
+    /// <summary>Whether changes are waiting for the next flush (including those the writer failed to commit).</summary>
+    public bool IsDirty => wipe || dirty.Count > 0 || hasFailed;
     /// <summary>Where a corrupt file was moved on open, or null.</summary>
     public string MovedAsidePath { get; private set; }
 
@@ -98,110 +105,52 @@ public sealed class KeyValueStore : IDisposable
         wipe = true;
     }
 
-    /// <summary>Writes every change since the last flush in one transaction. Returns false if it failed (changes are kept for the next try).</summary>
+    /// <summary>
+    /// Writes every change since the last flush and waits until it, and every batch handed over before it, is
+    /// committed. Returns false if that failed (the changes are kept for the next try).
+    /// </summary>
     public bool Flush()
     {
-        if (!IsDirty) return true;
-        if (!IsPersistent) { dirty.Clear(); wipe = false; return false; }
-        bool open = false;
-        try
+        for (int attempt = 0; ; attempt++)
         {
-            PrepareStatements();
-            Run(begin);
-            open = true;
-            if (wipe) Check(raw.sqlite3_exec(connection.Handle, "DELETE FROM prefs"));
-            foreach (var key in dirty)
+            TakeBackFailed();
+            if (IsDirty)
             {
-                if (values.TryGetValue(key, out var v))
-                {
-                    BindText(upsert, 1, key);
-                    Check(raw.sqlite3_bind_int(upsert, 2, (int)v.kind));
-                    // SQLite has no NaN, so a non-finite float is kept as its bit pattern instead.
-                    bool finite = float.IsFinite(v.floatValue);
-                    if (v.kind == StoredKind.Int) Check(raw.sqlite3_bind_int(upsert, 3, v.intValue));
-                    else if (v.kind == StoredKind.Float && !finite) Check(raw.sqlite3_bind_int(upsert, 3, BitConverter.SingleToInt32Bits(v.floatValue)));
-                    else Check(raw.sqlite3_bind_null(upsert, 3));
-                    if (v.kind == StoredKind.Float && finite) Check(raw.sqlite3_bind_double(upsert, 4, v.floatValue));
-                    else Check(raw.sqlite3_bind_null(upsert, 4));
-                    if (v.kind == StoredKind.String) BindText(upsert, 5, v.stringValue);
-                    else Check(raw.sqlite3_bind_null(upsert, 5));
-                    Run(upsert);
-                }
-                else
-                {
-                    BindText(delete, 1, key);
-                    Run(delete);
-                }
+                if (!IsPersistent) { dirty.Clear(); wipe = false; return false; }
+                Submit();
             }
-            Run(commit);
-            open = false;
-            dirty.Clear();
-            wipe = false;
-            flushFailing = false;
-            return true;
-        }
-        catch (SqliteException e) when (IsCorruption(e))
-        {
-            if (open && connection != null) raw.sqlite3_exec(connection.Handle, "ROLLBACK");
-            // Retrying a damaged file fails for good; the session's values go to a fresh file instead.
-            return SalvageAtFlush(e.Message);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
-        {
-            // Logged once per failing streak; values stay in memory and the next flush retries.
-            if (!flushFailing) Debug.LogError($"Saved data could not be written to {FilePath}: {e.Message}");
-            flushFailing = true;
-            if (open && connection != null) raw.sqlite3_exec(connection.Handle, "ROLLBACK");
-            return false;
+            WaitForWriter();
+            if (!hasFailed) return true;
+            // A file found damaged is salvaged and every value written again, once; any other failure waits for the next flush.
+            bool damaged;
+            lock (sync) damaged = corruption != null;
+            if (!damaged || attempt > 0)
+            {
+                TakeBackFailed();
+                return false;
+            }
         }
     }
 
-    // The flush goes straight to prepared statements: it runs at the end of any frame that changed a value,
-    // and the command layer costs a few kilobytes of garbage per statement.
-    void PrepareStatements()
+    /// <summary>
+    /// Hands the changes since the last flush to the writer thread and returns at once: the end-of-frame
+    /// flush, which never waits for the disk. A change the writer could not commit is retried at the next flush.
+    /// </summary>
+    public void QueueFlush()
     {
-        if (upsert != null) return;
-        var db = connection.Handle;
-        // Another process holding the file waits the flush as long as the command layer would (30 s).
-        raw.sqlite3_busy_timeout(db, 30_000);
-        Check(raw.sqlite3_prepare_v2(db, "BEGIN", out begin));
-        Check(raw.sqlite3_prepare_v2(db, "COMMIT", out commit));
-        Check(raw.sqlite3_prepare_v2(db, "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES(?1, ?2, ?3, ?4, ?5) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue", out upsert));
-        Check(raw.sqlite3_prepare_v2(db, "DELETE FROM prefs WHERE key = ?1", out delete));
-    }
-
-    void Run(sqlite3_stmt st)
-    {
-        int rc = raw.sqlite3_step(st);
-        raw.sqlite3_reset(st);
-        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) Check(rc);
-    }
-
-    void BindText(sqlite3_stmt st, int index, string text)
-    {
-        int n = Encoding.UTF8.GetMaxByteCount(text.Length);
-        if (utf8.Length < n) utf8 = new byte[Math.Max(n, utf8.Length * 2)];
-        int len = Encoding.UTF8.GetBytes(text, utf8);
-        Check(raw.sqlite3_bind_text(st, index, new ReadOnlySpan<byte>(utf8, 0, len)));
-    }
-
-    void Check(int rc)
-    {
-        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
-    }
-
-    void DisposeStatements()
-    {
-        begin?.Dispose(); commit?.Dispose(); upsert?.Dispose(); delete?.Dispose();
-        begin = commit = upsert = delete = null;
+        TakeBackFailed();
+        if (!IsDirty) return;
+        if (!IsPersistent) { dirty.Clear(); wipe = false; return; }
+        if (WriterBehind()) return;
+        Submit();
     }
 
     /// <summary>Flushes and closes the file.</summary>
     public void Dispose()
     {
         Flush();
-        CloseConnection();
+        StopWriter();
+        lock (dbLock) CloseConnection();
     }
 
     void Open()
@@ -278,41 +227,45 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         Debug.LogError($"Saved data {FilePath} is damaged ({reason}); {kept}. The damaged file was moved to {target} and a fresh store was started.");
-        StartFresh();
+        if (StartFresh()) Flush();
     }
 
-    /// <summary>A write found the file damaged: every value the session holds goes to a fresh file.</summary>
-    bool SalvageAtFlush(string reason)
+    /// <summary>
+    /// Main thread, with the writer idle: a write found the file damaged, so every value the session holds becomes
+    /// pending for a fresh file, which the next hand-over writes.
+    /// </summary>
+    void SalvageAtFlush(string reason)
     {
-        CloseConnection();
+        lock (dbLock) CloseConnection();
         string target = MoveAside(reason);
         if (target == null)
         {
-            flushFailing = true;
             NotSaving($"Saved data {FilePath} is damaged ({reason}) and could not be moved aside; this session's settings will not be kept.");
-            return false;
+            return;
         }
         Debug.LogError($"Saved data {FilePath} was found damaged while saving ({reason}); it was moved to {target} and all {values.Count} values of this session were written to a fresh store.");
-        return StartFresh();
+        StartFresh();
     }
 
-    /// <summary>Makes a new file at <see cref="FilePath"/> holding every value in memory.</summary>
+    /// <summary>Makes a new file at <see cref="FilePath"/> and marks every value in memory to be written to it.</summary>
     bool StartFresh()
     {
-        try
+        lock (dbLock)
         {
-            Connect();
-            foreach (var k in values.Keys) dirty.Add(k);
-            wipe = false;
-            flushFailing = false;
-            return Flush();
+            try
+            {
+                Connect();
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException or StoreReadOnlyException)
+            {
+                CloseConnection();
+                NotSaving($"A fresh saved-data file {FilePath} cannot be made ({e.Message}); this session's settings will not be kept.");
+                return false;
+            }
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or StoreReadOnlyException)
-        {
-            CloseConnection();
-            NotSaving($"A fresh saved-data file {FilePath} cannot be made ({e.Message}); this session's settings will not be kept.");
-            return false;
-        }
+        foreach (var k in values.Keys) dirty.Add(k);
+        wipe = false;
+        return true;
     }
 
     static string Lost(int unreadable, List<string> lostKeys)

@@ -3,9 +3,10 @@ namespace WhirlCrest.Engine;
 /// <summary>
 /// The player's saved settings and progress: string keys holding an int, a float or a string.
 /// <para>
-/// The store opens on first use, in <see cref="StoragePaths.PrefsFile"/>. Values are kept in memory and
-/// written in one transaction at the end of every frame in which one changed, on <see cref="Save"/>, when
-/// the app is paused and when it quits (see <see cref="KeyValueStore"/> for what survives a crash).
+/// The store opens on first use, in <see cref="StoragePaths.PrefsFile"/>. Values are kept in memory. The
+/// changes of every frame in which one changed are handed to a writer thread at the end of the frame, which
+/// commits them in one transaction while the game goes on; <see cref="Save"/>, app pause, quit and
+/// <see cref="Close"/> wait until everything is on disk (see <see cref="KeyValueStore"/> for what survives a crash).
 /// Reading a key with another type than it was written with answers the default, as a missing key does.
 /// </para>
 /// Saved data outlives scenes, so nothing here is reset when a scene is built.
@@ -27,7 +28,7 @@ public static class PlayerPrefs
                 exitHooked = true;
                 // Last resort for an exit that skips the game's quit path.
                 AppDomain.CurrentDomain.ProcessExit += static (_, _) => Close();
-                GameLoop.AppQuitting += static () => FlushIfDirty();
+                GameLoop.AppQuitting += static () => Save();
             }
             return store;
         }
@@ -46,15 +47,18 @@ public static class PlayerPrefs
     /// <summary>Removes every key (written at the next flush point).</summary>
     public static void DeleteAll() { lock (gate) Store.DeleteAll(); }
 
-    /// <summary>Writes pending changes now.</summary>
+    /// <summary>Writes pending changes now and returns once they, and every earlier frame's, are on disk.</summary>
     public static void Save() { lock (gate) store?.Flush(); }
 
-    /// <summary>Writes pending changes if there are any; cheap when nothing changed (called every frame).</summary>
+    /// <summary>
+    /// Hands pending changes to the writer thread without waiting for the disk; cheap when nothing changed
+    /// (called at the end of every frame).
+    /// </summary>
     public static void FlushIfDirty()
     {
         var s = store;
         if (s == null || !s.IsDirty) return;
-        lock (gate) store?.Flush();
+        lock (gate) store?.QueueFlush();
     }
 
     /// <summary>Why progress is not being saved this session (read-only or unusable file), or null while it is. Opens the store.</summary>
@@ -63,7 +67,7 @@ public static class PlayerPrefs
     /// <summary>The open store, or null before first use.</summary>
     public static KeyValueStore OpenStore => store;
 
-    /// <summary>Flushes and closes the store; the next use reopens it (from the current data folder).</summary>
+    /// <summary>Flushes and closes the store once everything is on disk; the next use reopens it (from the current data folder).</summary>
     public static void Close()
     {
         lock (gate)

@@ -75,11 +75,6 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(2, PlayerPrefs.GetInt("after wipe", 0));
     }
 
-    sealed class Writer : Component
-    {
-        public override void Update() => PlayerPrefs.SetInt("frame", Time.frameCount);
-    }
-
     [Theory]
     [InlineData(true, "/srv/data", "/roam", "/roam/WhirlCrest")]
     [InlineData(true, null, "", "/home/p/AppData/Roaming/WhirlCrest")]
@@ -90,23 +85,6 @@ public sealed class StorageTests : IDisposable
     {
         // Built with this system's separator, like the game builds it.
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), StoragePaths.DefaultFor(windows, xdg, appData, "/home/p"));
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_frame_that_changed_a_value_ends_with_it_on_disk(bool scratchFolder)
-    {
-        // A scratch folder skips the disk sync, never the commit.
-        StoragePaths.Override(dir, scratchFolder);
-        var host = new HeadlessHost();
-        host.Load(s => new GameObject("w").AddComponent<Writer>());
-        host.Step(3);
-        using var raw = OpenRaw(StoragePaths.PrefsFile);
-        using var cmd = raw.CreateCommand();
-        cmd.CommandText = "SELECT ivalue FROM prefs WHERE key = 'frame'";
-        Assert.Equal(2L, cmd.ExecuteScalar());
-        Assert.False(PlayerPrefs.OpenStore.IsDirty);
     }
 
     sealed class PauseSaver : Component
@@ -145,23 +123,32 @@ public sealed class StorageTests : IDisposable
         return Path.Combine(testsDir, "StoreKillProbe", "bin", config, tfm, "StoreKillProbe.dll");
     }
 
-    [Fact]
-    public void A_writer_killed_mid_flush_leaves_a_sound_store_with_every_flushed_value()
+    [Theory]
+    [InlineData("waited")]
+    [InlineData("frames")]
+    public void A_writer_killed_mid_flush_leaves_a_sound_store_with_every_flushed_value(string mode)
     {
         PlayerPrefs.Close();
         string probe = ProbePath();
         Assert.True(File.Exists(probe), "probe not built: " + probe);
 
-        int reported = 0;
+        // Waited: every reported batch was saved. Frames: batches are handed over without waiting, so only the
+        // first is known to be saved; the file must still hold whole batches, in order.
+        string prefix = mode == "waited" ? "flushed " : "queued ";
+        int flushed = -1, reported = 0;
         var enough = new ManualResetEventSlim();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(probe);
         psi.ArgumentList.Add(dir);
+        psi.ArgumentList.Add("25");
+        psi.ArgumentList.Add(mode);
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) =>
         {
-            if (e.Data == null || !e.Data.StartsWith("flushed ")) return;
-            Volatile.Write(ref reported, int.Parse(e.Data["flushed ".Length..]));
+            if (e.Data == null) return;
+            if (e.Data.StartsWith("flushed ")) Volatile.Write(ref flushed, int.Parse(e.Data["flushed ".Length..]));
+            if (!e.Data.StartsWith(prefix)) return;
+            Volatile.Write(ref reported, int.Parse(e.Data[prefix.Length..]));
             if (reported >= 2000) enough.Set();
         };
         p.ErrorDataReceived += (_, _) => { };
@@ -173,18 +160,25 @@ public sealed class StorageTests : IDisposable
         p.WaitForExit();
         Assert.True(reached, $"probe reported only {reported} values");
         // Lines read after the kill still describe completed flushes.
-        int flushed = Volatile.Read(ref reported);
+        int saved = Volatile.Read(ref flushed);
+        Assert.True(saved > 0, "the probe saved nothing");
 
         using (var raw = OpenRaw(StoragePaths.PrefsFile))
         using (var check = raw.CreateCommand())
         {
             check.CommandText = "PRAGMA integrity_check";
             Assert.Equal("ok", check.ExecuteScalar());
+            // Nothing past the last batch on disk: a batch lands whole, and never before an earlier one.
+            check.CommandText = "SELECT count(*) FROM prefs";
+            long rows = (long)check.ExecuteScalar();
+            int lastOnDisk = PlayerPrefs.GetInt("last", -1);
+            Assert.Equal(3L * (lastOnDisk + 1) + 1, rows);
         }
         SqliteConnection.ClearAllPools();
 
         int last = PlayerPrefs.GetInt("last", -1);
-        Assert.True(last >= flushed - 1, $"last={last}, flushed={flushed}");
+        Assert.True(last >= saved - 1, $"last={last}, flushed={saved}");
+        Assert.Equal(24, last % 25);
         for (int n = 0; n <= last; n++)
         {
             Assert.Equal(n, PlayerPrefs.GetInt("i" + n, -1));
