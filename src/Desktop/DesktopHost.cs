@@ -50,6 +50,7 @@ internal sealed class DesktopHost
         NativeHeap.Apply();
         // The scene-build reset list is found while the window and the GL driver start.
         StaticState.PrepareInBackground();
+        GlDriverWarmUp.Start();
         // Multisampling is nearly free on a GPU but costs whole frames on a software rasteriser. The window
         // library only ever adds window flags, so open without it, ask who renders, and reopen with it on a GPU.
         if (!OpenWindow(false)) return 2;
