@@ -107,6 +107,12 @@ public sealed class RectTransform : Component
     /// <summary>Moves the transform so the anchored position survives a change of anchors or parent size.</summary>
     internal void Sync(Rect parent)
     {
+        syncedShape = -1;
+        SyncTo(parent);
+    }
+
+    void SyncTo(Rect parent)
+    {
         var r = AnchorReference(parent);
         if (r.x == lastRef.x && r.y == lastRef.y) return;
         var p = transform.localPosition;
@@ -114,7 +120,19 @@ public sealed class RectTransform : Component
         lastRef = r;
     }
 
-    void Sync() => Sync(ParentRect());
+    // Name tags set their anchored positions every frame: while no shape or parent changed, the anchor point
+    // found last time still stands.
+    void Sync()
+    {
+        int shape = LayoutShape.version, structure = GameObject.structureVersion;
+        if (shape == syncedShape && structure == syncedStructure) return;
+        SyncTo(ParentRect());
+        // A point that is not a number never equals itself, so it is looked for again every time, as before.
+        bool number = lastRef.x == lastRef.x && lastRef.y == lastRef.y;
+        syncedShape = number ? shape : -1; syncedStructure = structure;
+    }
+
+    int syncedShape = -1, syncedStructure = -1;
 
     /// <summary>The nearest ancestor layout's rectangle, or the canvas size when there is none.</summary>
     internal Rect ParentRect()
@@ -188,7 +206,6 @@ public sealed class RectTransform : Component
 
     public override void Awake()
     {
-        LayoutShape.Note();
         graphic ??= gameObject.GetComponent<Graphic>();
         group ??= gameObject.GetComponent<CanvasGroup>();
         mask ??= gameObject.GetComponent<RectMask>();

@@ -16,7 +16,7 @@ public class KeptRectTests
         public HeadlessHost host;
         public Canvas canvas, other;
         public RectTransform panel, side, child, grand;
-        public GameObject holder;
+        public GameObject holder, late;
     }
 
     // A panel stretched over part of the canvas, a child stretched over part of the panel, and a grandchild under a
@@ -60,6 +60,15 @@ public class KeptRectTests
         ["panel stretched"] = (None, u => u.panel.Stretch()),
         ["child sized with its anchors"] = (None, u => u.child.SetSizeWithCurrentAnchors(false, 33f)),
         ["child re-parented"] = (None, u => u.child.transform.SetParent(u.side.transform, false)),
+        // The layout was there before the canvas woke, so only the canvas's waking changes its rectangle.
+        ["canvas woken under the panel"] = (u =>
+        {
+            var late = u.late = new GameObject("late");
+            late.AddComponent<RectTransform>();
+            late.SetActive(false);
+            late.AddComponent<WhirlCrest.Engine.Canvas>();
+            u.panel.transform.SetParent(late.transform, false);
+        }, u => u.late.SetActive(true)),
         ["plain holder given a layout"] = (None, u => u.holder.AddComponent<RectTransform>().sizeDelta = new Vector2(50, 60)),
     };
 
