@@ -37,12 +37,25 @@ public sealed class Canvas : Component
     {
         get
         {
-            float s = ScaleFor(Screen.width, Screen.height);
-            if (uiScale == 1f) return s;
-            // Larger text only as far as every window still fits; smaller always.
-            float fit = MathF.Min(Screen.width / (s * minScaledSize.x), Screen.height / (s * minScaledSize.y));
-            return s * (uiScale < 1f ? uiScale : MathF.Max(1f, MathF.Min(uiScale, fit)));
+            // Every input (window, reference, match, the player's scale, the smallest size) notes a layout shape change.
+            int shape = LayoutShape.version;
+            if (shape == scaleKeptAt) return keptScale;
+            keptScale = ComputeScaleFactor();
+            scaleKeptAt = shape;
+            return keptScale;
         }
+    }
+
+    int scaleKeptAt = -1;
+    float keptScale;
+
+    float ComputeScaleFactor()
+    {
+        float s = ScaleFor(Screen.width, Screen.height);
+        if (uiScale == 1f) return s;
+        // Larger text only as far as every window still fits; smaller always.
+        float fit = MathF.Min(Screen.width / (s * minScaledSize.x), Screen.height / (s * minScaledSize.y));
+        return s * (uiScale < 1f ? uiScale : MathF.Max(1f, MathF.Min(uiScale, fit)));
     }
 
     /// <summary>Canvas size in canvas units for the current window.</summary>

@@ -74,13 +74,13 @@ public class KeptRectTests
 
     public static TheoryData<string> Cases() => new(Changes.Keys);
 
-    // What callers see: every rectangle, and where an anchored set puts the child and the grandchild.
+    // What callers see: every rectangle, where an anchored set puts the child and the grandchild, and the scale.
     static string Observe(Ui u)
     {
         u.child.anchoredPosition = new Vector2(7, 3);
         u.grand.anchoredPosition = new Vector2(2, 1);
         return string.Join(" | ", u.panel.rect, u.child.rect, u.grand.rect, u.child.transform.localPosition,
-            u.grand.transform.localPosition, u.child.anchoredPosition, u.grand.screenRect);
+            u.grand.transform.localPosition, u.child.anchoredPosition, u.grand.screenRect, u.canvas.scaleFactor);
     }
 
     [Theory]
