@@ -27,6 +27,7 @@ public abstract class Component
             if (enabledFlag == value || isDestroyedFlag) return;
             enabledFlag = value;
             gameObject.NoteLayoutChange();
+            if (this is Canvas) LayoutShape.Note();
             if (gameObject.activeInHierarchy)
             {
                 if (value) gameObject.scene.OnComponentActivated(this);

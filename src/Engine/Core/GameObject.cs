@@ -62,6 +62,8 @@ public sealed class GameObject
         }
         activeInHierarchyFlag = now;
         NoteLayoutChange();
+        // A root canvas's rectangle is the window's only while it is on.
+        if (rectTransform != null && rectTransform.canvas != null) LayoutShape.Note();
         // Collect first: enable/disable hooks may reparent or toggle objects.
         for (int i = 0; i < components.Count; i++)
         {

@@ -9,5 +9,10 @@ public static class Screen
     public static int targetFrameRate { get; set; } = 60;
     public static bool fullScreen { get; set; }
 
-    public static void Set(int w, int h) { width = Math.Max(1, w); height = Math.Max(1, h); }
+    public static void Set(int w, int h)
+    {
+        w = Math.Max(1, w); h = Math.Max(1, h);
+        if (w != width || h != height) LayoutShape.Note();
+        width = w; height = h;
+    }
 }

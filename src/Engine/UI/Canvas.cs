@@ -7,9 +7,11 @@ namespace WhirlCrest.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 referenceResolution = new(1920, 1080);
+    public Vector2 referenceResolution { get => refRes; set { LayoutShape.NoteIfChanged(refRes, value); refRes = value; } }
     /// <summary>0 scales by width, 1 by height, values between blend the two (logarithmically).</summary>
-    public float matchWidthOrHeight = 0.5f;
+    public float matchWidthOrHeight { get => match; set { LayoutShape.NoteIfChanged(match, value); match = value; } }
+    Vector2 refRes = new(1920, 1080);
+    float match = 0.5f;
     int order;
     /// <summary>Higher orders draw on top and take the pointer first.</summary>
     public int sortingOrder { get => order; set { if (order == value) return; order = value; LayoutChanges.Note(); } }
@@ -20,10 +22,12 @@ public sealed class Canvas : Component
     public RectTransform rectTransform => rt ??= RectTransform.Ensure(gameObject);
 
     /// <summary>The player's size for every screen (1 = as laid out); multiplies every canvas's scale.</summary>
-    public static float uiScale = 1f;
+    public static float uiScale { get => scale; set { LayoutShape.NoteIfChanged(scale, value); scale = value; } }
+    static float scale = 1f;
 
     /// <summary>The canvas never gets smaller than this (canvas units) from <see cref="uiScale"/>: the largest window fits whole.</summary>
-    public static Vector2 minScaledSize = new(1540, 980);
+    public static Vector2 minScaledSize { get => minSize; set { LayoutShape.NoteIfChanged(minSize, value); minSize = value; } }
+    static Vector2 minSize = new(1540, 980);
 
     [ResetOnSceneBuild]
     static void ResetScale() => uiScale = 1f;
@@ -33,12 +37,25 @@ public sealed class Canvas : Component
     {
         get
         {
-            float s = ScaleFor(Screen.width, Screen.height);
-            if (uiScale == 1f) return s;
-            // Larger text only as far as every window still fits; smaller always.
-            float fit = MathF.Min(Screen.width / (s * minScaledSize.x), Screen.height / (s * minScaledSize.y));
-            return s * (uiScale < 1f ? uiScale : MathF.Max(1f, MathF.Min(uiScale, fit)));
+            // Every input (window, reference, match, the player's scale, the smallest size) notes a layout shape change.
+            int shape = LayoutShape.version;
+            if (shape == scaleKeptAt) return keptScale;
+            keptScale = ComputeScaleFactor();
+            scaleKeptAt = shape;
+            return keptScale;
         }
+    }
+
+    int scaleKeptAt = -1;
+    float keptScale;
+
+    float ComputeScaleFactor()
+    {
+        float s = ScaleFor(Screen.width, Screen.height);
+        if (uiScale == 1f) return s;
+        // Larger text only as far as every window still fits; smaller always.
+        float fit = MathF.Min(Screen.width / (s * minScaledSize.x), Screen.height / (s * minScaledSize.y));
+        return s * (uiScale < 1f ? uiScale : MathF.Max(1f, MathF.Min(uiScale, fit)));
     }
 
     /// <summary>Canvas size in canvas units for the current window.</summary>
@@ -87,6 +104,7 @@ public sealed class Canvas : Component
 
     public override void Awake()
     {
+        LayoutShape.Note();
         rectTransform.canvas = this;
         EventSystem.For(gameObject.scene).Register(this);
     }

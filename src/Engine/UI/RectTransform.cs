@@ -30,6 +30,7 @@ public sealed class RectTransform : Component
             // Previews resize their parts every frame: the size matters to the UI only for what catches the pointer
             // here or lies inside.
             if ((delta.x != value.x || delta.y != value.y) && (transform.hitTarget || transform.childCount > 0)) LayoutChanges.Note();
+            LayoutShape.NoteIfChanged(delta, value);
             delta = value;
         }
     }
@@ -39,6 +40,7 @@ public sealed class RectTransform : Component
         var pr = ParentRect();
         Sync(pr);
         bool changed = field.x != value.x || field.y != value.y;
+        LayoutShape.NoteIfChanged(field, value);
         field = value;
         if (!changed) return;
         // Besides what catches the pointer and what lies inside, the next layout moves this object when its anchor point moved.
@@ -69,7 +71,21 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in its own space (the pivot at the origin), in canvas units.</summary>
-    public Rect rect => ComputeRect(ParentRect());
+    public Rect rect
+    {
+        get
+        {
+            // Kept until a layout shape or the hierarchy changes: every input of the chain up to the canvas is counted there.
+            int shape = LayoutShape.version, structure = GameObject.structureVersion;
+            if (shape == keptShape && structure == keptStructure) return keptRect;
+            keptRect = ComputeRect(ParentRect());
+            keptShape = shape; keptStructure = structure;
+            return keptRect;
+        }
+    }
+
+    Rect keptRect;
+    int keptShape = -1, keptStructure = -1;
 
     internal Rect ComputeRect(Rect parent)
     {
@@ -91,6 +107,12 @@ public sealed class RectTransform : Component
     /// <summary>Moves the transform so the anchored position survives a change of anchors or parent size.</summary>
     internal void Sync(Rect parent)
     {
+        syncedShape = -1;
+        SyncTo(parent);
+    }
+
+    void SyncTo(Rect parent)
+    {
         var r = AnchorReference(parent);
         if (r.x == lastRef.x && r.y == lastRef.y) return;
         var p = transform.localPosition;
@@ -98,7 +120,19 @@ public sealed class RectTransform : Component
         lastRef = r;
     }
 
-    void Sync() => Sync(ParentRect());
+    // Name tags set their anchored positions every frame: while no shape or parent changed, the anchor point
+    // found last time still stands.
+    void Sync()
+    {
+        int shape = LayoutShape.version, structure = GameObject.structureVersion;
+        if (shape == syncedShape && structure == syncedStructure) return;
+        SyncTo(ParentRect());
+        // A point that is not a number never equals itself, so it is looked for again every time, as before.
+        bool number = lastRef.x == lastRef.x && lastRef.y == lastRef.y;
+        syncedShape = number ? shape : -1; syncedStructure = structure;
+    }
+
+    int syncedShape = -1, syncedStructure = -1;
 
     /// <summary>The nearest ancestor layout's rectangle, or the canvas size when there is none.</summary>
     internal Rect ParentRect()

@@ -38,6 +38,8 @@ public sealed class ParallaxStrip
     readonly Mesh[][] variants;
     readonly int seed;
     float drift;
+    bool laid;
+    int laidFirst;
 
     public ParallaxStrip(string name, Transform parent, float depth, float unit, float chunkWidth, float scrollX, float scrollY,
         Mesh[] variants, Material material, string tag = null, int seed = 1)
@@ -124,6 +126,9 @@ public sealed class ParallaxStrip
 
         float half = HalfSpan(Math.Min(aspect, MaxAspect));
         int first = (int)MathF.Floor((offset - half) / chunkWidth);
+        // Each pass leaves slot (i mod n) on index i for every i in first..first+n-1, so the same first finds nothing to move.
+        if (laid && first == laidFirst) return;
+        laid = true; laidFirst = first;
         int n = chunks.Length;
         for (int k = 0; k < n; k++)
         {

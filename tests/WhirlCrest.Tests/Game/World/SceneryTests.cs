@@ -41,7 +41,7 @@ public class SceneryTests
             Assert.True(left <= -aspect && right >= aspect, $"{s.name}: chunks span {left}..{right}, view is ±{aspect}");
             for (int k = 0; k < slots.Length; k++)
             {
-                Assert.Equal(left + k * s.chunkWidth, s.ViewX(slots[k]), 3);
+                Assert.Equal(left + k * s.chunkWidth, s.ViewX(slots[k]), 1e-3f);
                 // One look per variant for the whole test: a recycled chunk wears exactly its new index's look,
                 // every part of it (the clouds are one mesh each).
                 for (int p = 0; p < s.partCount; p++)
@@ -74,7 +74,8 @@ public class SceneryTests
             t.position = new Vector3(10f + f * 4f, 23f + 15f * MathF.Sin(f * 0.05f), -21f);
             host.Step();
             Assert.Equal(t.position, rig.transform.position);
-            if (f % 25 == 0) AssertCovered(rig, aspect);
+            // Every frame: a layer that skipped a recycle it needed shows a gap at once.
+            AssertCovered(rig, aspect);
         }
         var city = rig.strips.Single(s => s.name == "City");
         Assert.True(Enumerable.Range(0, city.chunkCount).Min(city.PlacedIndex) > before[^1].Keys.Max(),
