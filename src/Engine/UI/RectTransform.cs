@@ -128,7 +128,7 @@ public sealed class RectTransform : Component
         if (shape == syncedShape && structure == syncedStructure) return;
         SyncTo(ParentRect());
         // A point that is not a number never equals itself, so it is looked for again every time, as before.
-        bool number = lastRef.x == lastRef.x && lastRef.y == lastRef.y;
+        bool number = !float.IsNaN(lastRef.x) && !float.IsNaN(lastRef.y);
         syncedShape = number ? shape : -1; syncedStructure = structure;
     }
 

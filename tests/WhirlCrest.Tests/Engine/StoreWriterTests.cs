@@ -34,6 +34,17 @@ public sealed class StoreWriterTests : IDisposable
     /// Frame n sets "frame" = n, "x(n%7)" = n and "s(n%5)" = "v n", moves "d" from key n-1 to n (mod 3) and, at
     /// <see cref="WipeAt"/>, first wipes everything: what the file must hold once frame n is its last batch.
     /// </summary>
+    // A scene whose writer has run one frame, saved, so the store is open and its writer started.
+    static (HeadlessHost host, FrameWriter w) StartFrameWriter()
+    {
+        var host = new HeadlessHost();
+        FrameWriter w = null;
+        host.Load(s => w = new GameObject("w").AddComponent<FrameWriter>());
+        host.Step();
+        PlayerPrefs.Save();
+        return (host, w);
+    }
+
     sealed class FrameWriter : Component
     {
         public const int WipeAt = 150;
@@ -84,11 +95,7 @@ public sealed class StoreWriterTests : IDisposable
     public void Frames_land_whole_and_in_order_and_a_reopen_reads_the_last_values(bool scratchFolder)
     {
         StoragePaths.Override(dir, scratchFolder);
-        var host = new HeadlessHost();
-        FrameWriter w = null;
-        host.Load(s => w = new GameObject("w").AddComponent<FrameWriter>());
-        host.Step();
-        PlayerPrefs.Save();
+        var (host, w) = StartFrameWriter();
         string file = StoragePaths.PrefsFile;
 
         // Another reader looks at the file while frames are written: every state it sees must be some frame's whole state.
@@ -153,11 +160,7 @@ public sealed class StoreWriterTests : IDisposable
     [InlineData("switch folder")]
     public void A_wait_point_returns_with_every_handed_over_frame_committed(string point)
     {
-        var host = new HeadlessHost();
-        FrameWriter w = null;
-        host.Load(s => w = new GameObject("w").AddComponent<FrameWriter>());
-        host.Step();
-        PlayerPrefs.Save();
+        var (host, w) = StartFrameWriter();
         string file = StoragePaths.PrefsFile;
 
         // The frames are handed over while the writer is held back, and let go just before the wait point.
